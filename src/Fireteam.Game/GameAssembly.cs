@@ -1,0 +1,1 @@
+namespace Fireteam.Game; internal static class GameAssembly { }

@@ -1,0 +1,1 @@
+namespace Fireteam.Kit; internal static class KitAssembly { }
