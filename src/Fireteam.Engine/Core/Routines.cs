@@ -1,0 +1,215 @@
+using System.Collections;
+
+namespace Fireteam.Engine;
+
+/// <summary>
+/// What a routine may yield. <c>yield return null</c> resumes next frame; <see cref="Seconds"/>
+/// waits on game time (so it halts while the time scale is 0); <see cref="Realtime"/> waits on
+/// unscaled time. The wait objects are pooled: the scheduler copies the duration out the moment
+/// it is yielded, so a looping routine allocates nothing per wait.
+/// </summary>
+public sealed class Wait
+{
+    private static readonly Stack<Wait> Pool = new();
+    private static readonly object PoolGate = new();
+
+    internal float Duration;
+    internal bool Unscaled;
+    internal Func<bool>? Until;
+
+    private Wait() { }
+
+    public static Wait Seconds(float seconds) => Rent(seconds, false, null);
+    public static Wait Realtime(float seconds) => Rent(seconds, true, null);
+
+    /// <summary>Resumes on the first frame the predicate holds (checked every frame).</summary>
+    public static Wait UntilTrue(Func<bool> predicate) => Rent(0f, false, predicate);
+
+    private static Wait Rent(float seconds, bool unscaled, Func<bool>? until)
+    {
+        Wait w;
+        lock (PoolGate) w = Pool.Count > 0 ? Pool.Pop() : new Wait();
+        w.Duration = seconds;
+        w.Unscaled = unscaled;
+        w.Until = until;
+        return w;
+    }
+
+    internal static void Return(Wait w)
+    {
+        w.Until = null;
+        lock (PoolGate) Pool.Push(w);
+    }
+}
+
+/// <summary>A running timed routine. Belongs to its behaviour: stops when that is disabled or destroyed.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal double ResumeAt;
+    internal bool ResumeUnscaled;
+    internal Func<bool>? Until;
+    internal Routine? WaitingFor;
+    internal long LastAdvancedFrame = -1;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>
+/// Runs the host's routines and scheduled calls once per frame, after Update. Scheduled calls
+/// run on game time; a behaviour's calls die with it.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    private readonly List<Routine> _routines = new();
+    private readonly List<ScheduledCall> _calls = new();
+
+    private sealed class ScheduledCall
+    {
+        public Behaviour? Owner;
+        public Action Action = null!;
+        public double DueAt;
+        public float RepeatEvery;
+        public bool Cancelled;
+    }
+
+    public int RunningCount => _routines.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body, GameClock clock)
+    {
+        var r = new Routine(owner, body);
+        // Code before the first yield runs now, as callers expect; the next step comes on a later frame.
+        Advance(r, clock);
+        if (r.IsRunning) _routines.Add(r);
+        return r;
+    }
+
+    public static void Stop(Routine r) => r.IsRunning = false;
+
+    public void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < _routines.Count; i++) if (_routines[i].Owner == owner) _routines[i].IsRunning = false;
+    }
+
+    public void Schedule(Behaviour? owner, Action action, float delay, float repeatEvery, GameClock clock) =>
+        _calls.Add(new ScheduledCall { Owner = owner, Action = action, DueAt = clock.TimeSeconds + Math.Max(0f, delay), RepeatEvery = repeatEvery });
+
+    public void Cancel(Behaviour owner, Action? action)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].Owner == owner && (action == null || _calls[i].Action == action)) _calls[i].Cancelled = true;
+    }
+
+    public bool IsScheduled(Behaviour owner, Action? action)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (!_calls[i].Cancelled && _calls[i].Owner == owner && (action == null || _calls[i].Action == action)) return true;
+        return false;
+    }
+
+    public void Tick(GameClock clock)
+    {
+        // Index loops: routines and calls added while ticking are appended and seen safely.
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.LastAdvancedFrame == clock.FrameCount) continue;
+            if (!r.Owner.IsAlive) { r.IsRunning = false; continue; }
+            if (!r.Owner.GameObject.ActiveInHierarchy || IsWaiting(r, clock)) continue;
+            Advance(r, clock);
+        }
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            if (c.Owner != null && !c.Owner.IsAlive) { c.Cancelled = true; continue; }
+            if (clock.TimeSeconds < c.DueAt) continue;
+            if (c.RepeatEvery > 0f) c.DueAt += c.RepeatEvery;
+            else c.Cancelled = true;
+            try { c.Action(); }
+            catch (Exception e) { Log.Error($"Scheduled call on '{c.Owner?.GameObject.Name}' failed: {e}"); }
+        }
+        _routines.RemoveAll(static r => !r.IsRunning);
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private static bool IsWaiting(Routine r, GameClock clock)
+    {
+        if (r.WaitingFor != null)
+        {
+            if (r.WaitingFor.IsRunning) return true;
+            r.WaitingFor = null;
+            return false;
+        }
+        if (r.Until != null)
+        {
+            if (!r.Until()) return true;
+            r.Until = null;
+            return false;
+        }
+        double now = r.ResumeUnscaled ? clock.UnscaledTimeSeconds : clock.TimeSeconds;
+        return now < r.ResumeAt;
+    }
+
+    private static void Advance(Routine r, GameClock clock)
+    {
+        // Work done between frames belongs to the frame before, so the next frame resumes it.
+        r.LastAdvancedFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
+        r.ResumeAt = double.NegativeInfinity;
+        while (r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {e}");
+                r.IsRunning = false;
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved)
+            {
+                r.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case Wait w:
+                    if (w.Until != null) r.Until = w.Until;
+                    else
+                    {
+                        r.ResumeUnscaled = w.Unscaled;
+                        r.ResumeAt = (w.Unscaled ? clock.UnscaledTimeSeconds : clock.TimeSeconds) + w.Duration;
+                    }
+                    Wait.Return(w);
+                    return;
+                case Routine other:
+                    r.WaitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    return; // null or anything else: next frame
+            }
+        }
+        r.IsRunning = false;
+    }
+
+    public void Clear()
+    {
+        _routines.Clear();
+        _calls.Clear();
+    }
+}

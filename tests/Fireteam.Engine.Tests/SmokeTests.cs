@@ -1,2 +1,0 @@
-namespace Fireteam.Engine.Tests;
-public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }
