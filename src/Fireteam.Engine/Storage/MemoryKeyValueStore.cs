@@ -1,0 +1,71 @@
+namespace Fireteam.Engine.Storage;
+
+/// <summary>
+/// The store for tests and throw-away sessions: same reads, fallbacks and type rules as the profile
+/// store, nothing persisted. Flush has nothing to do.
+/// </summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Dictionary<string, StoreEntry> _entries = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Type == StoredType.Int ? e.IntValue : fallback;
+    }
+
+    public float GetFloat(string key, float fallback = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Type == StoredType.Float ? e.FloatValue : fallback;
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Type == StoredType.String ? e.StringValue ?? "" : fallback;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries[key] = StoreEntry.OfInt(value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries[key] = StoreEntry.OfFloat(value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _entries[key] = StoreEntry.OfString(value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries.Remove(key);
+    }
+
+    public void DeleteAll() => _entries.Clear();
+
+    public void Flush()
+    {
+    }
+
+    public IReadOnlyList<StoredValue> Snapshot() => StoreEntry.Snapshot(_entries);
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,464 @@
+using Microsoft.Data.Sqlite;
+
+namespace Fireteam.Engine.Storage;
+
+/// <summary>
+/// The player's profile: an <see cref="IKeyValueStore"/> kept in one SQLite file.
+/// <para>
+/// Threading: every public member is called from the main thread. Reads are served from an
+/// in-memory mirror loaded at open and never touch the disk. A write updates the mirror and drops
+/// the change into a pending map under a short lock; a background writer commits the pending map in
+/// one transaction per batch, at most <see cref="BatchWindow"/> after the first change of the batch.
+/// <see cref="Flush"/> (pause, quit) commits on the calling thread and returns once the batch is on
+/// disk. A commit that fails (disk full, say) is logged and kept for the next batch; it never
+/// throws into the game.
+/// </para>
+/// <para>
+/// Durability: WAL with synchronous=FULL, so a killed process loses at most the batch not yet
+/// committed and leaves a file SQLite recovers on the next open. An unreadable file is moved aside
+/// (never deleted), the newest backup that opens cleanly is restored and <see cref="RecoveryNotice"/>
+/// says so. A lock file keeps a second running game off the same profile.
+/// </para>
+/// </summary>
+public sealed partial class SqliteProfileStore : IKeyValueStore
+{
+    /// <summary>Longest time a change waits in memory before the writer commits it.</summary>
+    public static readonly TimeSpan BatchWindow = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How many backups are kept next to the profile; older ones are deleted.</summary>
+    public const int BackupsKept = 3;
+
+    private readonly struct Change
+    {
+        public readonly bool Delete;
+        public readonly StoreEntry Entry;
+
+        public Change(bool delete, StoreEntry entry)
+        {
+            Delete = delete;
+            Entry = entry;
+        }
+    }
+
+    private readonly Logger _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly FileStream _lockFile;
+    private readonly Dictionary<string, StoreEntry> _mirror;
+
+    // _gate guards the pending side: what the main thread has written since the last take.
+    private readonly object _gate = new();
+    private Dictionary<string, Change> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+    private bool _hasPending;
+    private bool _stopping;
+
+    // _commitLock guards the connection and the in-flight batch. It is taken before _gate so batches
+    // reach the disk in the order they were written, whichever thread commits them.
+    private readonly object _commitLock = new();
+    private Dictionary<string, Change> _taken = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Change> _inflight = new(StringComparer.Ordinal);
+    private bool _inflightDeleteAll;
+    private volatile bool _retryWaiting;
+    private int _failedAttempts;
+    private string _lastCommitError = "";
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _deleteOne;
+    private readonly SqliteCommand _deleteAll;
+    private readonly Thread _writer;
+    private long _commitCount;
+    private bool _disposed;
+
+    private SqliteProfileStore(string path, Logger log, Func<DateTime> utcNow, FileStream lockFile, OpenedProfile opened)
+    {
+        ProfilePath = path;
+        _log = log;
+        _utcNow = utcNow;
+        _lockFile = lockFile;
+        _connection = opened.Connection;
+        _mirror = opened.Entries;
+        RecoveryNotice = opened.Notice;
+        MovedAsidePath = opened.MovedAsidePath;
+        RestoredBackupPath = opened.RestoredBackupPath;
+
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = ProfileSchema.Upsert;
+        _upsert.Parameters.AddWithValue("$key", "");
+        _upsert.Parameters.AddWithValue("$type", 0L);
+        // No declared SqliteType: each row binds as what its value is (integer, real, text or NULL).
+        _upsert.Parameters.AddWithValue("$value", DBNull.Value);
+        _deleteOne = _connection.CreateCommand();
+        _deleteOne.CommandText = ProfileSchema.DeleteOne;
+        _deleteOne.Parameters.AddWithValue("$key", "");
+        _deleteAll = _connection.CreateCommand();
+        _deleteAll.CommandText = ProfileSchema.DeleteEverything;
+
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Profile writer" };
+    }
+
+    /// <summary>
+    /// Opens (creating it and its folder if need be) the profile at <paramref name="path"/>, recovering
+    /// from an unreadable file as described on the class, and takes a backup of the good file.
+    /// </summary>
+    /// <param name="utcNow">Clock for backup and moved-aside names; the machine's UTC clock when null.</param>
+    /// <exception cref="ProfileLockedException">Another running game holds this profile.</exception>
+    /// <exception cref="IOException">The folder or file cannot be reached at all (permissions, I/O errors).</exception>
+    public static SqliteProfileStore Open(string path, Logger log, Func<DateTime>? utcNow = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentNullException.ThrowIfNull(log);
+        var clock = utcNow ?? ProfileClock.SystemUtcNow;
+        string fullPath = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+        var lockFile = AcquireLock(fullPath);
+        SqliteProfileStore? store = null;
+        try
+        {
+            var opened = OpenOrRecover(fullPath, log, clock);
+            store = new SqliteProfileStore(fullPath, log, clock, lockFile, opened);
+            store.BackupAtOpen();
+            store._writer.Start();
+            log.Info($"Profile opened: {fullPath} ({store._mirror.Count} entries).");
+            return store;
+        }
+        catch
+        {
+            if (store is not null) store.CloseConnection();
+            lockFile.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Full path of the profile file.</summary>
+    public string ProfilePath { get; }
+
+    /// <summary>Null when the profile opened as it was; otherwise a sentence for the player saying what was done.</summary>
+    public string? RecoveryNotice { get; }
+
+    /// <summary>Where the unreadable profile was moved, when it was.</summary>
+    public string? MovedAsidePath { get; }
+
+    /// <summary>The backup that was restored, when one was.</summary>
+    public string? RestoredBackupPath { get; }
+
+    /// <summary>Transactions committed since open (the bench prints it as store.commits).</summary>
+    public long CommitCount => Interlocked.Read(ref _commitCount);
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _mirror.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _mirror.TryGetValue(key, out var e) && e.Type == StoredType.Int ? e.IntValue : fallback;
+    }
+
+    public float GetFloat(string key, float fallback = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _mirror.TryGetValue(key, out var e) && e.Type == StoredType.Float ? e.FloatValue : fallback;
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _mirror.TryGetValue(key, out var e) && e.Type == StoredType.String ? e.StringValue ?? "" : fallback;
+    }
+
+    public void SetInt(string key, int value) => Write(key, StoreEntry.OfInt(value));
+
+    public void SetFloat(string key, float value) => Write(key, StoreEntry.OfFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, StoreEntry.OfString(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        _mirror.Remove(key);
+        Enqueue(key, new Change(true, default));
+    }
+
+    public void DeleteAll()
+    {
+        ThrowIfDisposed();
+        _mirror.Clear();
+        lock (_gate)
+        {
+            // Everything written before is superseded; the batch starts with an empty table.
+            _pending.Clear();
+            _pendingDeleteAll = true;
+            SignalPendingLocked();
+        }
+    }
+
+    public IReadOnlyList<StoredValue> Snapshot() => StoreEntry.Snapshot(_mirror);
+
+    /// <summary>Commits everything written so far; returns once it is on disk, or once the attempt failed (logged).</summary>
+    public void Flush() => TryFlush();
+
+    /// <summary>As <see cref="Flush"/>, telling whether everything written so far is now durable.</summary>
+    public bool TryFlush()
+    {
+        if (_disposed) return true;
+        return CommitPending();
+    }
+
+    /// <summary>
+    /// Commits what is pending and copies the profile to a new backup beside it (keeping the newest
+    /// <see cref="BackupsKept"/>). Returns the backup's path.
+    /// </summary>
+    /// <exception cref="IOException">The pending writes or the backup could not be written.</exception>
+    public string BackupNow()
+    {
+        ThrowIfDisposed();
+        if (!CommitPending())
+            throw new IOException($"The profile could not be saved, so no backup was taken: {_lastCommitError}");
+        lock (_commitLock)
+        {
+            string target = ProfileFiles.NewSibling(ProfilePath, ProfileFiles.BackupTag, _utcNow());
+            try
+            {
+                using (var cmd = _connection.CreateCommand())
+                {
+                    cmd.CommandText = "VACUUM INTO $target";
+                    cmd.Parameters.AddWithValue("$target", target);
+                    cmd.ExecuteNonQuery();
+                }
+                // VACUUM INTO does not promise the copy is on the device; a backup that vanishes
+                // with the power is no backup.
+                using (var fs = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.Read))
+                    fs.Flush(flushToDisk: true);
+            }
+            catch (SqliteException ex)
+            {
+                throw new IOException($"The profile backup '{target}' could not be written: {ex.Message}", ex);
+            }
+            PruneBackups();
+            return target;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        if (_writer.IsAlive) _writer.Join();
+        if (!CommitPending())
+            _log.Error($"Profile closed with unsaved changes: {_lastCommitError}");
+        CloseConnection();
+        _lockFile.Dispose();
+    }
+
+    private void Write(string key, StoreEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        _mirror[key] = entry;
+        Enqueue(key, new Change(false, entry));
+    }
+
+    private void Enqueue(string key, Change change)
+    {
+        lock (_gate)
+        {
+            _pending[key] = change;
+            SignalPendingLocked();
+        }
+    }
+
+    private void SignalPendingLocked()
+    {
+        // Only the first change of a batch wakes the writer; later ones just join the batch.
+        if (_hasPending) return;
+        _hasPending = true;
+        Monitor.Pulse(_gate);
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void WriterLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                lock (_gate)
+                {
+                    while (!_hasPending && !_retryWaiting && !_stopping) Monitor.Wait(_gate);
+                    if (_stopping) return;
+                    // Let the batch fill for one window; Dispose cuts it short and commits itself.
+                    Monitor.Wait(_gate, BatchWindow);
+                    if (_stopping) return;
+                }
+                CommitPending();
+            }
+        }
+        catch (Exception ex)
+        {
+            // CommitPending catches its own faults; reaching here is a bug, and Flush still works.
+            _log.Error($"Profile writer stopped: {ex}");
+        }
+    }
+
+    /// <summary>Takes the pending changes, adds them to whatever failed before, and commits the lot.</summary>
+    private bool CommitPending()
+    {
+        lock (_commitLock)
+        {
+            if (_connection.State != System.Data.ConnectionState.Open) return false;
+            bool takenDeleteAll;
+            lock (_gate)
+            {
+                if (_hasPending)
+                {
+                    (_pending, _taken) = (_taken, _pending);
+                    takenDeleteAll = _pendingDeleteAll;
+                    _pendingDeleteAll = false;
+                    _hasPending = false;
+                }
+                else
+                {
+                    takenDeleteAll = false;
+                }
+            }
+
+            if (takenDeleteAll)
+            {
+                _inflight.Clear();
+                _inflightDeleteAll = true;
+            }
+            foreach (var pair in _taken) _inflight[pair.Key] = pair.Value;
+            _taken.Clear();
+
+            if (_inflight.Count == 0 && !_inflightDeleteAll) return true;
+
+            try
+            {
+                CommitInflight();
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+            {
+                _failedAttempts++;
+                _lastCommitError = ex.Message;
+                _retryWaiting = true;
+                // One line when the trouble starts, then a reminder now and then, not ten a second.
+                if (_failedAttempts == 1 || _failedAttempts % 100 == 0)
+                    _log.Error($"Profile write failed (attempt {_failedAttempts}), {_inflight.Count} changes kept for the next try: {ex.Message}");
+                return false;
+            }
+
+            if (_failedAttempts > 0)
+                _log.Info($"Profile write succeeded after {_failedAttempts} failed attempts.");
+            _failedAttempts = 0;
+            _retryWaiting = false;
+            _inflight.Clear();
+            _inflightDeleteAll = false;
+            Interlocked.Increment(ref _commitCount);
+            return true;
+        }
+    }
+
+    private void CommitInflight()
+    {
+        using var tx = _connection.BeginTransaction();
+        if (_inflightDeleteAll)
+        {
+            _deleteAll.Transaction = tx;
+            _deleteAll.ExecuteNonQuery();
+        }
+        foreach (var pair in _inflight)
+        {
+            if (pair.Value.Delete)
+            {
+                _deleteOne.Transaction = tx;
+                _deleteOne.Parameters[0].Value = pair.Key;
+                _deleteOne.ExecuteNonQuery();
+            }
+            else
+            {
+                _upsert.Transaction = tx;
+                _upsert.Parameters[0].Value = pair.Key;
+                _upsert.Parameters[1].Value = (long)pair.Value.Entry.Type;
+                _upsert.Parameters[2].Value = Bind(pair.Value.Entry);
+                _upsert.ExecuteNonQuery();
+            }
+        }
+        tx.Commit();
+    }
+
+    private static object Bind(in StoreEntry e) => e.Type switch
+    {
+        StoredType.Int => (long)e.IntValue,
+        // SQLite has no NaN; NULL in a float row reads back as NaN.
+        StoredType.Float => float.IsNaN(e.FloatValue) ? DBNull.Value : (double)e.FloatValue,
+        _ => e.StringValue ?? "",
+    };
+
+    private void BackupAtOpen()
+    {
+        try
+        {
+            string backup = BackupNow();
+            _log.Info($"Profile backup written: {backup}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A missing backup is worth a line, not a refused start.
+            _log.Warn($"Profile backup failed: {ex.Message}");
+        }
+    }
+
+    private void PruneBackups()
+    {
+        var backups = ProfileFiles.ListBackups(ProfilePath);
+        for (int i = BackupsKept; i < backups.Count; i++)
+        {
+            try
+            {
+                File.Delete(backups[i].Path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Warn($"Old profile backup {backups[i].Path} could not be deleted: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>Runs one statement on the store's own connection; tests use max_page_count to fill the "disk".</summary>
+    internal void ExecuteForTests(string sql)
+    {
+        lock (_commitLock)
+        {
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    private void CloseConnection()
+    {
+        lock (_commitLock)
+        {
+            _upsert.Dispose();
+            _deleteOne.Dispose();
+            _deleteAll.Dispose();
+            _connection.Dispose();
+        }
+    }
+}
