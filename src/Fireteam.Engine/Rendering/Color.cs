@@ -8,10 +8,10 @@ namespace Fireteam.Engine;
 /// </summary>
 public readonly struct Color : IEquatable<Color>
 {
-    public readonly float R;
-    public readonly float G;
-    public readonly float B;
-    public readonly float A;
+    public float R { get; init; }
+    public float G { get; init; }
+    public float B { get; init; }
+    public float A { get; init; }
 
     public Color(float r, float g, float b, float a = 1f)
     {
@@ -58,8 +58,22 @@ public readonly struct Color : IEquatable<Color>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) =>
         new(r / 255f, g / 255f, b / 255f, a / 255f);
 
+    /// <summary>Same as <see cref="FromBytes"/>.</summary>
+    public static Color FromRgba32(byte r, byte g, byte b, byte a = 255) => FromBytes(r, g, b, a);
+
     /// <summary>Channels as bytes, rounded and clamped: what a renderer hands the graphics API.</summary>
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
+
+    /// <summary>Same as <see cref="ToBytes"/>.</summary>
+    public (byte R, byte G, byte B, byte A) ToRgba32() => ToBytes();
+
+    public void Deconstruct(out float r, out float g, out float b, out float a)
+    {
+        r = R;
+        g = G;
+        b = B;
+        a = A;
+    }
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional). Throws FormatException otherwise.</summary>
     public static Color FromHex(string hex)
@@ -72,16 +86,20 @@ public readonly struct Color : IEquatable<Color>
         throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA.");
     }
 
+    /// <summary>Same as <see cref="TryFromHex"/>.</summary>
+    public static bool TryParseHex(string? text, out Color color) => TryFromHex(text, out color);
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA", '#' optional, surrounding blanks ignored; false (and white) otherwise.</summary>
     public static bool TryFromHex(string? hex, out Color color)
     {
-        color = default;
+        color = White;
         if (string.IsNullOrEmpty(hex))
         {
             return false;
         }
 
-        var s = hex.AsSpan();
-        if (s[0] == '#')
+        var s = hex.AsSpan().Trim();
+        if (s.Length > 0 && s[0] == '#')
         {
             s = s[1..];
         }
