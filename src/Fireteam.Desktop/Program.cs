@@ -1,1 +1,3 @@
-return 0;
+using Fireteam.Desktop;
+
+return Cli.Run(args);

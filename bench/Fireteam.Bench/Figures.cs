@@ -1,0 +1,36 @@
+namespace Fireteam.Bench;
+
+public sealed class Figures
+{
+    private readonly string _prefix;
+
+    public Figures(string prefix) => _prefix = prefix;
+
+    /// <summary>True when a suite whose figures start with <paramref name="suitePrefix"/> has any figure to print.</summary>
+    public bool Wants(string suitePrefix) => _prefix.Length == 0 || suitePrefix.StartsWith(_prefix, StringComparison.Ordinal) || _prefix.StartsWith(suitePrefix, StringComparison.Ordinal);
+
+    public void Print(string name, double value, string unit)
+    {
+        if (!name.StartsWith(_prefix, StringComparison.Ordinal)) return;
+        Console.WriteLine(FormattableString.Invariant($"{name} {value:0.###} {unit}"));
+    }
+
+    public static double Percentile(List<double> sorted, double p)
+    {
+        if (sorted.Count == 0) return 0;
+        int i = (int)Math.Ceiling(p * sorted.Count) - 1;
+        return sorted[Math.Clamp(i, 0, sorted.Count - 1)];
+    }
+}
+
+public sealed record Suite(string Prefix, Action<Figures> Run);
+
+public static partial class Suites
+{
+    public static readonly Suite[] All =
+    {
+        new("engine.", EngineBench.Run),
+        new("store.", StoreBench.Run),
+        new("startup.", StartupBench.Run),
+    };
+}

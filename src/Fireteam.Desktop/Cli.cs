@@ -1,0 +1,142 @@
+using System.CommandLine;
+using System.Globalization;
+using Fireteam.Engine;
+using Fireteam.Engine.Storage;
+using Fireteam.Game.Core;
+
+namespace Fireteam.Desktop;
+
+/// <summary>Everything the command line can ask for, after parsing.</summary>
+public sealed class RunSettings
+{
+    public string? ProfilePath { get; set; }
+    public ChannelType Channel { get; set; } = ChannelType.Android;
+    public ulong Seed { get; set; }
+    public bool Headless { get; set; }
+    public float? QuitAfter { get; set; }
+    public LogLevel LogLevel { get; set; } = LogLevel.Info;
+}
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+    public const int NoDisplay = 3;
+}
+
+public static class Cli
+{
+    private static readonly Option<string?> ProfileOption = new("--profile") { Description = "Profile file (default: the user data folder; FIRETEAM_PROFILE also sets it)", Recursive = true };
+    private static readonly Option<string> ChannelOption = new("--channel") { Description = "Build channel: android, ios, weixin, tiktok, noad", DefaultValueFactory = _ => "android" };
+    private static readonly Option<ulong?> SeedOption = new("--seed") { Description = "Seed of the random source, for reproducible runs" };
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, stepping 1/60 s of game time as fast as possible" };
+    private static readonly Option<float?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of game time" };
+    private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug, info, warning or error", DefaultValueFactory = _ => "info" };
+
+    public static int Run(string[] args)
+    {
+        var root = new RootCommand("Fireteam: a first-person shooter.");
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, HeadlessOption, QuitAfterOption, LogLevelOption }) root.Options.Add(o);
+        ChannelOption.Validators.Add(r =>
+        {
+            if (!TryParseChannel(r.GetValueOrDefault<string>(), out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok or noad.");
+        });
+        LogLevelOption.Validators.Add(r =>
+        {
+            if (!TryParseLevel(r.GetValueOrDefault<string>(), out _)) r.AddError($"Unknown log level '{r.GetValueOrDefault<string>()}': use debug, info, warning or error.");
+        });
+        QuitAfterOption.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<float?>();
+            if (v is < 0f or float.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more.");
+        });
+        root.SetAction(parse => RunGame(Settings(parse)));
+        root.Subcommands.Add(ProfileCommands.Build(ProfileOption));
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Run 'fireteam --help' for the options.");
+            return ExitCodes.BadArguments;
+        }
+        return result.Invoke();
+    }
+
+    private static RunSettings Settings(ParseResult p)
+    {
+        TryParseChannel(p.GetValue(ChannelOption), out var channel);
+        TryParseLevel(p.GetValue(LogLevelOption), out var level);
+        return new RunSettings
+        {
+            ProfilePath = p.GetValue(ProfileOption),
+            Channel = channel,
+            Seed = p.GetValue(SeedOption) ?? (ulong)Environment.TickCount64,
+            Headless = p.GetValue(HeadlessOption),
+            QuitAfter = p.GetValue(QuitAfterOption),
+            LogLevel = level,
+        };
+    }
+
+    public static bool TryParseChannel(string? s, out ChannelType channel)
+    {
+        switch ((s ?? "").Trim().ToLowerInvariant())
+        {
+            case "android": channel = ChannelType.Android; return true;
+            case "ios": channel = ChannelType.Ios; return true;
+            case "weixin": channel = ChannelType.WeiXin; return true;
+            case "tiktok": channel = ChannelType.TiKTok; return true;
+            case "noad": channel = ChannelType.NoAd; return true;
+            default: channel = ChannelType.Android; return false;
+        }
+    }
+
+    public static bool TryParseLevel(string? s, out LogLevel level)
+    {
+        switch ((s ?? "").Trim().ToLowerInvariant())
+        {
+            case "debug": level = LogLevel.Debug; return true;
+            case "info": level = LogLevel.Info; return true;
+            case "warning": case "warn": level = LogLevel.Warning; return true;
+            case "error": level = LogLevel.Error; return true;
+            default: level = LogLevel.Info; return false;
+        }
+    }
+
+    private static int RunGame(RunSettings settings)
+    {
+        if (settings.Headless) return HeadlessRun.Run(settings);
+        Console.Error.WriteLine("This build has no window yet: run with --headless.");
+        return ExitCodes.Failure;
+    }
+
+    /// <summary>Opens the profile the settings name; a locked profile is reported and null returned.</summary>
+    public static SqliteProfileStore? OpenProfile(string? cliPath, Logger log)
+    {
+        var path = ProfilePaths.Resolve(cliPath, Environment.GetEnvironmentVariable);
+        try
+        {
+            return SqliteProfileStore.Open(path, log);
+        }
+        catch (ProfileLockedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    internal static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>Log lines to standard error, one per call.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private static readonly object Gate = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        var tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
+        lock (Gate) Console.Error.WriteLine($"[{tag}] {message}");
+    }
+}

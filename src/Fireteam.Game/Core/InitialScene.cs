@@ -1,0 +1,38 @@
+using Fireteam.Engine;
+
+namespace Fireteam.Game.Core;
+
+/// <summary>The start-up scene: make sure a player name exists, then open the menu after 3 seconds.</summary>
+public sealed class InitialScene : Behaviour
+{
+    public const int MenuBuildIndex = 1;
+    public const float MenuDelaySeconds = 3f;
+
+    public InputField? input_Name;
+    public GameObject? pnl;
+
+    protected override void Start() => Init();
+
+    public void Init()
+    {
+        if (GameConfiguration.GetGameIntegerGameValue("firstTimePlayerName") == 0)
+            GameConfiguration.SetStringGameKeyValue(GameConfiguration.gamePlayerNameKey, "Player");
+        pnl?.SetActive(false);
+        Invoke(LoadScene, MenuDelaySeconds);
+        GameConfiguration.SetintegerGameValue(GameConfiguration.fromGameplayKey, 0);
+    }
+
+    /// <summary>Confirm of the name panel.</summary>
+    public void OnEnter()
+    {
+        var name = input_Name?.Text ?? "";
+        if (string.IsNullOrEmpty(name)) name = "Player";
+        GameConfiguration.SetStringGameKeyValue(GameConfiguration.gamePlayerNameKey, name);
+        GameConfiguration.PlayButtonSound();
+        pnl?.SetActive(false);
+        GameConfiguration.SetintegerGameValue("firstTimePlayerName", 1);
+        Invoke(LoadScene, MenuDelaySeconds);
+    }
+
+    public void LoadScene() => Host.Scenes.LoadScene(MenuBuildIndex);
+}

@@ -1,1 +1,0 @@
-namespace Fireteam.Game; internal static class GameAssembly { }

@@ -1,0 +1,40 @@
+using Fireteam.Engine;
+using Fireteam.Game.Core;
+using Fireteam.Game.Scenes;
+
+namespace Fireteam.Game;
+
+/// <summary>Choices made before the game starts (the command line sets them).</summary>
+public sealed class GameOptions
+{
+    public ChannelType Channel { get; set; } = ChannelType.Android;
+}
+
+/// <summary>Puts the game's scenes into a host and opens the first one.</summary>
+public static class GameBootstrap
+{
+    public const string StartupScene = "Startup";
+    public const string MenuScene = "MainMenu";
+    public const int EpisodeCount = 3;
+
+    /// <summary>"Gameplay" followed by the episode index in decimal.</summary>
+    public static string GameplayScene(int episode) => "Gameplay" + episode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static void RegisterScenes(EngineHost host, GameOptions options)
+    {
+        host.Scenes.Register(StartupScene, 0, _ => StartupSceneBuilder.Build(options));
+        host.Scenes.Register(MenuScene, 1, _ => MenuSceneBuilder.Build());
+        for (int e = 0; e < EpisodeCount; e++)
+        {
+            int episode = e;
+            host.Scenes.Register(GameplayScene(episode), 2 + episode, _ => GameplaySceneBuilder.Build(episode));
+        }
+    }
+
+    /// <summary>Registers the scenes and opens the start-up scene.</summary>
+    public static void Start(EngineHost host, GameOptions options)
+    {
+        RegisterScenes(host, options);
+        host.Boot(0);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game.Core;
+
+namespace Fireteam.Game.Scenes;
+
+/// <summary>The first scene: title, the profile object, the channel setting and the start-up logic.</summary>
+public static class StartupSceneBuilder
+{
+    public static readonly Color Background = Color.FromHex("#141A22");
+    public static readonly Color Accent = Color.FromHex("#E8A33D");
+
+    public static void Build(GameOptions options)
+    {
+        CommonObjects.Camera(Background);
+
+        var config = new GameObject("GameConfiguration");
+        new GameObject("ClickSound", config.Transform).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = GeneratedSounds.Click();
+            s.PlayOnAwake = false;
+        });
+        config.AddComponent<GameConfiguration>();
+
+        new GameObject("GameSetting").AddComponent<GameSetting>(g => g.appChannelType = options.Channel);
+
+        var canvas = UiFactory.Canvas("Canvas");
+        UiFactory.Panel(canvas.Transform, "Background", Background);
+        UiFactory.Box(canvas.Transform, "Stripe", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1920, 6), Accent);
+        UiFactory.Label(canvas.Transform, "Title", "FIRETEAM", new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1400, 220), 170f, Color.White);
+        UiFactory.Label(canvas.Transform, "Subtitle", "Loading...", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1000, 80), 44f, new Color(0.75f, 0.78f, 0.82f, 1f));
+
+        // The name panel: hidden as soon as the scene starts; the name is normally set on the profile screen.
+        var pnl = UiFactory.Panel(canvas.Transform, "pnl", new Color(0f, 0f, 0f, 0.75f));
+        var card = UiFactory.Box(pnl.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 460), Color.FromHex("#232C38"), cornerRadius: 28f);
+        UiFactory.Label(card.Transform, "Prompt", "Enter your name", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(800, 80), 48f, Color.White);
+        var input = UiFactory.Input(card.Transform, "input_Name", "Player", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(700, 96));
+
+        var initial = new GameObject("InitialScene").AddComponent<InitialScene>(s =>
+        {
+            s.input_Name = input;
+            s.pnl = pnl.GameObject;
+        });
+        UiFactory.Button(card.Transform, "btn_Enter", "OK", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(320, 100), Accent, initial.OnEnter);
+    }
+}
+
+/// <summary>Objects every scene has.</summary>
+public static class CommonObjects
+{
+    public static Camera Camera(Color clear)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(0, 1.6f, -10);
+        return go.AddComponent<Camera>(c => c.ClearColor = clear);
+    }
+}

@@ -1,2 +1,0 @@
-namespace Fireteam.Game.Tests;
-public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }
