@@ -46,7 +46,10 @@ public static class EngineBench
         var spinners = Objects.FindObjectsOfType<Spinner>();
         for (int i = 0; i < 200; i++) spinners[i].StartCoroutine(spinners[i].Blink());
 
-        for (int i = 0; i < 300; i++) host.Step(); // warm up: JIT, pools, list growth
+        // Warm up for a wall-clock second: the runtime re-compiles hot methods in the background
+        // a little after they become hot, and those frames are not the steady state.
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        while (Stopwatch.GetTimestamp() < warmUntil) host.Step();
 
         const int frames = 2000;
         var samples = new List<double>(frames);

@@ -13,6 +13,9 @@ public static class StoreBench
         try
         {
             var store = SqliteProfileStore.Open(Path.Combine(dir, "profile.db"), new Logger());
+            // Warm the call path (JIT, first dictionary growth) so the figure is about steady play.
+            for (int i = 0; i < 200; i++) store.SetInt("warm" + (i % 10), i);
+            store.Flush();
             // Game-like traffic: a few hot counters and many distinct keys, a 60 fps frame's worth at a time.
             long start = Stopwatch.GetTimestamp();
             double maxUs = 0;

@@ -1,0 +1,79 @@
+namespace Fireteam.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Headless_run_goes_from_startup_to_the_menu_and_writes_the_first_run_profile()
+    {
+        using var dir = new TempFolder();
+        var profile = dir.File("profile.db");
+        var run = FireteamProcess.Run(new[] { "--headless", "--quit-after", "4", "--profile", profile, "--seed", "5" });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Scenes: Startup -> MainMenu", run.Stdout);
+        Assert.DoesNotContain("[error]", run.Stderr);
+
+        var dump = FireteamProcess.Run(new[] { "profile", "dump", "--profile", profile });
+        Assert.Equal(0, dump.ExitCode);
+        var lines = dump.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(lines.OrderBy(l => l.Split('\t')[0], StringComparer.Ordinal), lines);
+        Assert.Contains("coin\tint\t1500", lines);
+        Assert.Contains("playerName\tstring\tPlayer", lines);
+    }
+
+    [Fact]
+    public void Export_import_round_trips_and_a_bad_import_changes_nothing()
+    {
+        using var dir = new TempFolder();
+        var a = dir.File("a.db");
+        var b = dir.File("b.db");
+        var json = dir.File("a.json");
+        Assert.Equal(0, FireteamProcess.Run(new[] { "--headless", "--quit-after", "1", "--profile", a }).ExitCode);
+        Assert.Equal(0, FireteamProcess.Run(new[] { "profile", "export", json, "--profile", a }).ExitCode);
+        Assert.Equal(0, FireteamProcess.Run(new[] { "profile", "import", json, "--profile", b }).ExitCode);
+        var dumpA = FireteamProcess.Run(new[] { "profile", "dump", "--profile", a }).Stdout;
+        Assert.Equal(dumpA, FireteamProcess.Run(new[] { "profile", "dump", "--profile", b }).Stdout);
+
+        var bad = dir.File("bad.json");
+        File.WriteAllText(bad, "{\"version\":1,\"entries\":[{\"key\":\"coin\",\"type\":\"int\",\"value\":7},{\"key\":\"\",\"type\":\"int\",\"value\":1}]}");
+        var refused = FireteamProcess.Run(new[] { "profile", "import", bad, "--profile", b });
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Contains("Entry 1", refused.Stderr);
+        Assert.Equal(dumpA, FireteamProcess.Run(new[] { "profile", "dump", "--profile", b }).Stdout);
+    }
+
+    [Fact]
+    public void Reset_keeps_a_backup_and_empties_the_profile()
+    {
+        using var dir = new TempFolder();
+        var p = dir.File("p.db");
+        FireteamProcess.Run(new[] { "--headless", "--quit-after", "1", "--profile", p });
+        var reset = FireteamProcess.Run(new[] { "profile", "reset", "--profile", p });
+        Assert.Equal(0, reset.ExitCode);
+        Assert.Equal("", FireteamProcess.Run(new[] { "profile", "dump", "--profile", p }).Stdout);
+        Assert.NotEmpty(Directory.GetFiles(dir.Path, "p.db.backup-*"));
+    }
+
+    [Fact]
+    public void Environment_variable_chooses_the_profile_and_the_option_wins()
+    {
+        using var dir = new TempFolder();
+        var fromEnv = dir.File("env.db");
+        var env = new Dictionary<string, string?> { ["FIRETEAM_PROFILE"] = fromEnv };
+        FireteamProcess.Run(new[] { "--headless", "--quit-after", "1" }, env);
+        Assert.True(File.Exists(fromEnv));
+        var fromOption = dir.File("opt.db");
+        FireteamProcess.Run(new[] { "--headless", "--quit-after", "1", "--profile", fromOption }, env);
+        Assert.True(File.Exists(fromOption));
+    }
+
+    [Theory]
+    [InlineData("--channel", "bogus", "Unknown channel")]
+    [InlineData("--log-level", "loud", "Unknown log level")]
+    [InlineData("--seed", "abc", "abc")]
+    public void Bad_values_say_what_is_wrong_and_exit_2(string option, string value, string message)
+    {
+        var run = FireteamProcess.Run(new[] { option, value, "--headless" });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+    }
+}
