@@ -15,6 +15,12 @@ public sealed class RunSettings
     public bool Headless { get; set; }
     public float? QuitAfter { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public int? Fps { get; set; }
+    public bool NoAudio { get; set; }
+    public List<(float At, string Path)> ScreenshotsAt { get; } = new();
 }
 
 public static class ExitCodes
@@ -32,12 +38,23 @@ public static class Cli
     private static readonly Option<ulong?> SeedOption = new("--seed") { Description = "Seed of the random source, for reproducible runs" };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, stepping 1/60 s of game time as fast as possible" };
     private static readonly Option<float?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of game time" };
+    private static readonly Option<string> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "1280x720" };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+    private static readonly Option<int?> FpsOption = new("--fps") { Description = "Cap the frame rate (0 = uncapped); default: the display's rate with vsync" };
+    private static readonly Option<bool> NoAudioOption = new("--no-audio") { Description = "Do not open the audio device (automated runs)" };
+    private static readonly Option<string[]> ScreenshotOption = new("--screenshot-at")
+    {
+        Description = "Write a PNG of the frame at SECONDS to PATH (repeatable)",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+        HelpName = "SECONDS PATH",
+    };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug, info, warning or error", DefaultValueFactory = _ => "info" };
 
     public static int Run(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, HeadlessOption, QuitAfterOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, LogLevelOption }) root.Options.Add(o);
         ChannelOption.Validators.Add(r =>
         {
             if (!TryParseChannel(r.GetValueOrDefault<string>(), out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok or noad.");
@@ -50,6 +67,21 @@ public static class Cli
         {
             var v = r.GetValueOrDefault<float?>();
             if (v is < 0f or float.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more.");
+        });
+        SizeOption.Validators.Add(r =>
+        {
+            if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Bad --size '{r.GetValueOrDefault<string>()}': use WIDTHxHEIGHT, for example 1280x720 (at least 320x200).");
+        });
+        FpsOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--fps needs 0 (uncapped) or a positive number.");
+        });
+        ScreenshotOption.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string[]>() ?? Array.Empty<string>();
+            for (int i = 0; i + 1 < v.Length; i += 2)
+                if (!float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+                    r.AddError($"Bad --screenshot-at time '{v[i]}': give SECONDS (0 or more) then PATH.");
         });
         root.SetAction(parse => RunGame(Settings(parse)));
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption));
@@ -68,8 +100,15 @@ public static class Cli
     {
         TryParseChannel(p.GetValue(ChannelOption), out var channel);
         TryParseLevel(p.GetValue(LogLevelOption), out var level);
-        return new RunSettings
+        TryParseSize(p.GetValue(SizeOption), out var w, out var h);
+        int? fps = p.GetValue(FpsOption);
+        var settings = new RunSettings
         {
+            Width = w,
+            Height = h,
+            Fullscreen = p.GetValue(FullscreenOption),
+            Fps = fps,
+            NoAudio = p.GetValue(NoAudioOption),
             ProfilePath = p.GetValue(ProfileOption),
             Channel = channel,
             Seed = p.GetValue(SeedOption) ?? (ulong)Environment.TickCount64,
@@ -77,6 +116,23 @@ public static class Cli
             QuitAfter = p.GetValue(QuitAfterOption),
             LogLevel = level,
         };
+        var shots = p.GetValue(ScreenshotOption) ?? Array.Empty<string>();
+        for (int i = 0; i + 1 < shots.Length; i += 2)
+            settings.ScreenshotsAt.Add((float.Parse(shots[i], NumberStyles.Float, CultureInfo.InvariantCulture), shots[i + 1]));
+        return settings;
+    }
+
+    public static bool TryParseSize(string? s, out int width, out int height)
+    {
+        width = 1280;
+        height = 720;
+        var parts = (s ?? "").Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w < 320 || h < 200 || w > 16384 || h > 16384) return false;
+        width = w;
+        height = h;
+        return true;
     }
 
     public static bool TryParseChannel(string? s, out ChannelType channel)

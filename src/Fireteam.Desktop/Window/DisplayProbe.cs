@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+
+namespace Fireteam.Desktop.Window;
+
+/// <summary>
+/// Raylib ends the process with a segmentation fault when it cannot open a window, so we ask the
+/// X server ourselves first and refuse politely.
+/// </summary>
+public static partial class DisplayProbe
+{
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    /// <summary>Null when a window can be opened; otherwise one line saying what is missing and what to do.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "No X display: DISPLAY is not set (Wayland sessions need XWayland). Run from a desktop session, under xvfb-run, or with --headless.";
+        if (string.IsNullOrEmpty(display))
+            return "No display: DISPLAY is not set. Run from a desktop session, or under a virtual display with 'xvfb-run -s \"-screen 0 1280x720x24\" fireteam', or use --headless.";
+        IntPtr d;
+        try
+        {
+            d = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (DllNotFoundException)
+        {
+            return "No display: the X11 client library (libX11.so.6) is not installed. Install it, or use --headless.";
+        }
+        if (d == IntPtr.Zero)
+            return $"No display: cannot connect to the X server at DISPLAY={display}. Start it, run under xvfb-run, or use --headless.";
+        try
+        {
+            try
+            {
+                if (glXQueryExtension(d, out _, out _) == 0)
+                    return $"No OpenGL: the X server at DISPLAY={display} has no GLX. Install the Mesa GL drivers (libgl1-mesa-dri, libglx-mesa0), or use --headless.";
+            }
+            catch (DllNotFoundException)
+            {
+                return "No OpenGL: libGL.so.1 is not installed. Install the Mesa GL drivers (libgl1-mesa-dri, libglx-mesa0), or use --headless.";
+            }
+            return null;
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+}

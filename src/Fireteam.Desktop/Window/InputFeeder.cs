@@ -1,0 +1,123 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Raylib_cs;
+using EKey = Fireteam.Engine.Key;
+using EMouse = Fireteam.Engine.MouseButton;
+using EPad = Fireteam.Engine.GamepadButton;
+using EAxis = Fireteam.Engine.GamepadAxis;
+using RPad = Raylib_cs.GamepadButton;
+using RAxis = Raylib_cs.GamepadAxis;
+
+namespace Fireteam.Desktop.Window;
+
+/// <summary>Copies this frame's devices into the engine's input state. Runs once per frame, before the host steps.</summary>
+public sealed class InputFeeder
+{
+    private static readonly (KeyboardKey Raylib, EKey Engine)[] Keys = BuildKeyTable();
+    private static readonly (Raylib_cs.MouseButton Raylib, EMouse Engine)[] Buttons =
+    {
+        (Raylib_cs.MouseButton.Left, EMouse.Left), (Raylib_cs.MouseButton.Right, EMouse.Right), (Raylib_cs.MouseButton.Middle, EMouse.Middle),
+    };
+    private static readonly (RPad Raylib, EPad Engine)[] PadButtons =
+    {
+        (RPad.RightFaceDown, EPad.South),
+        (RPad.RightFaceRight, EPad.East),
+        (RPad.RightFaceLeft, EPad.West),
+        (RPad.RightFaceUp, EPad.North),
+        (RPad.LeftTrigger1, EPad.LeftBumper),
+        (RPad.RightTrigger1, EPad.RightBumper),
+        (RPad.MiddleLeft, EPad.Back),
+        (RPad.MiddleRight, EPad.Start),
+        (RPad.LeftFaceUp, EPad.DPadUp),
+        (RPad.LeftFaceDown, EPad.DPadDown),
+        (RPad.LeftFaceLeft, EPad.DPadLeft),
+        (RPad.LeftFaceRight, EPad.DPadRight),
+        (RPad.LeftThumb, EPad.LeftStick),
+        (RPad.RightThumb, EPad.RightStick),
+    };
+
+    private bool _locked;
+    private bool _skipDelta;
+
+    public void Feed(InputState input)
+    {
+        input.ScreenWidth = Raylib.GetScreenWidth();
+        input.ScreenHeight = Raylib.GetScreenHeight();
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (rk, ek) = Keys[i];
+            bool pressed = Raylib.IsKeyPressed(rk);
+            bool down = Raylib.IsKeyDown(rk);
+            if (pressed && !down) input.TapKey(ek);
+            else input.SetKey(ek, down || pressed);
+        }
+        for (int i = 0; i < Buttons.Length; i++)
+            input.SetMouseButton(Buttons[i].Engine, Raylib.IsMouseButtonDown(Buttons[i].Raylib) || Raylib.IsMouseButtonPressed(Buttons[i].Raylib));
+
+        ApplyPointerLock(input.PointerLockRequested);
+        var pos = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        input.SetMousePosition(pos, addDelta: false);
+        // The first frame after capturing the pointer reports a jump equal to its position; drop it.
+        if (_skipDelta) _skipDelta = false;
+        else input.AddMouseDelta(delta);
+        input.AddWheel(Raylib.GetMouseWheelMove());
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x20 || (c >= 0x7F && c < 0xA0)) continue;
+            if (c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            input.TypeText(char.ConvertFromUtf32(c));
+        }
+
+        input.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        if (input.GamepadConnected)
+        {
+            input.SetAxis(EAxis.LeftX, Raylib.GetGamepadAxisMovement(0, RAxis.LeftX));
+            input.SetAxis(EAxis.LeftY, Raylib.GetGamepadAxisMovement(0, RAxis.LeftY));
+            input.SetAxis(EAxis.RightX, Raylib.GetGamepadAxisMovement(0, RAxis.RightX));
+            input.SetAxis(EAxis.RightY, Raylib.GetGamepadAxisMovement(0, RAxis.RightY));
+            // Triggers report -1 at rest and 1 fully pulled.
+            input.SetAxis(EAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RAxis.LeftTrigger) + 1f) / 2f);
+            input.SetAxis(EAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RAxis.RightTrigger) + 1f) / 2f);
+            for (int i = 0; i < PadButtons.Length; i++) input.SetPadButton(PadButtons[i].Engine, Raylib.IsGamepadButtonDown(0, PadButtons[i].Raylib));
+        }
+    }
+
+    private void ApplyPointerLock(bool wanted)
+    {
+        if (wanted == _locked) return;
+        _locked = wanted;
+        if (wanted)
+        {
+            Raylib.DisableCursor();
+            _skipDelta = true;
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+    }
+
+    private static (KeyboardKey, EKey)[] BuildKeyTable()
+    {
+        var list = new List<(KeyboardKey, EKey)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, EKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, EKey.D0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, EKey.F1 + i));
+        list.AddRange(new (KeyboardKey, EKey)[]
+        {
+            (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter), (KeyboardKey.KpEnter, EKey.Enter),
+            (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Tab, EKey.Tab), (KeyboardKey.Backspace, EKey.Backspace),
+            (KeyboardKey.Delete, EKey.Delete), (KeyboardKey.Insert, EKey.Insert), (KeyboardKey.Home, EKey.Home), (KeyboardKey.End, EKey.End),
+            (KeyboardKey.PageUp, EKey.PageUp), (KeyboardKey.PageDown, EKey.PageDown),
+            (KeyboardKey.Left, EKey.Left), (KeyboardKey.Right, EKey.Right), (KeyboardKey.Up, EKey.Up), (KeyboardKey.Down, EKey.Down),
+            (KeyboardKey.LeftShift, EKey.LeftShift), (KeyboardKey.RightShift, EKey.RightShift),
+            (KeyboardKey.LeftControl, EKey.LeftControl), (KeyboardKey.RightControl, EKey.RightControl),
+            (KeyboardKey.LeftAlt, EKey.LeftAlt), (KeyboardKey.RightAlt, EKey.RightAlt),
+            (KeyboardKey.Minus, EKey.Minus), (KeyboardKey.Equal, EKey.Equals), (KeyboardKey.Comma, EKey.Comma), (KeyboardKey.Period, EKey.Period),
+        });
+        return list.ToArray();
+    }
+}
