@@ -8,6 +8,9 @@ namespace Fireteam.Game;
 public sealed class GameOptions
 {
     public ChannelType Channel { get; set; } = ChannelType.Android;
+
+    /// <summary>What the profile store had to repair at start, told to the player on the first screen.</summary>
+    public string? ProfileNotice { get; set; }
 }
 
 /// <summary>Puts the game's scenes into a host and opens the first one.</summary>

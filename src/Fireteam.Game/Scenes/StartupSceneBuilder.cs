@@ -30,6 +30,12 @@ public static class StartupSceneBuilder
         UiFactory.Label(canvas.Transform, "Title", "FIRETEAM", new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1400, 220), 170f, Color.White);
         UiFactory.Label(canvas.Transform, "Subtitle", "Loading...", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1000, 80), 44f, new Color(0.75f, 0.78f, 0.82f, 1f));
 
+        if (!string.IsNullOrEmpty(options.ProfileNotice))
+        {
+            var notice = UiFactory.Label(canvas.Transform, "ProfileNotice", options.ProfileNotice, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1600, 120), 36f, Accent);
+            notice.Wrap = true;
+        }
+
         // The name panel: hidden as soon as the scene starts; the name is normally set on the profile screen.
         var pnl = UiFactory.Panel(canvas.Transform, "pnl", new Color(0f, 0f, 0f, 0.75f));
         var card = UiFactory.Box(pnl.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 460), Color.FromHex("#232C38"), cornerRadius: 28f);

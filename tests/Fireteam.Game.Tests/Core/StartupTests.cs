@@ -95,3 +95,18 @@ public class StartupTests
         Assert.Equal(GameBootstrap.MenuScene, h.Scenes.ActiveSceneName);
     }
 }
+
+public class ProfileNoticeTests
+{
+    [Fact]
+    public void A_repaired_profile_is_told_on_the_first_screen()
+    {
+        using var h = new HeadlessHost();
+        GameBootstrap.Start(h, new GameOptions { ProfileNotice = "Your profile could not be read." });
+        var label = GameObject.Find("ProfileNotice")!.GetComponent<Text>()!;
+        Assert.Equal("Your profile could not be read.", label.Content);
+        using var quiet = new HeadlessHost();
+        GameBootstrap.Start(quiet, new GameOptions());
+        Assert.Null(GameObject.Find("ProfileNotice"));
+    }
+}
