@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Fireteam.Engine;
+
+/// <summary>How to bake a walkable grid from a map's colliders.</summary>
+public sealed class NavBakeSettings
+{
+    /// <summary>Lower corner of the baked region; its y is the lowest ground looked for.</summary>
+    public Vector3 BoundsMin { get; init; }
+
+    /// <summary>Upper corner; ground is looked for by casting down from this height.</summary>
+    public Vector3 BoundsMax { get; init; }
+
+    public float CellSize { get; init; } = 0.5f;
+
+    /// <summary>Layers whose colliders are ground to stand on.</summary>
+    public int GroundMask { get; init; } = -1;
+
+    /// <summary>Layers whose colliders block the agent's capsule.</summary>
+    public int ObstacleMask { get; init; } = -1;
+
+    public float AgentRadius { get; init; } = 0.5f;
+    public float AgentHeight { get; init; } = 2f;
+
+    /// <summary>Steepest walkable ground in degrees.</summary>
+    public float MaxSlope { get; init; } = 45f;
+
+    /// <summary>Largest height difference between neighbouring cells an agent walks over; obstacles lower than this do not block.</summary>
+    public float StepHeight { get; init; } = 0.4f;
+
+    internal void Validate()
+    {
+        if (!(CellSize > 0f)) throw new ArgumentException($"Nav bake: CellSize must be positive (got {CellSize}).");
+        if (!(BoundsMax.X > BoundsMin.X) || !(BoundsMax.Z > BoundsMin.Z))
+            throw new ArgumentException($"Nav bake: BoundsMax {BoundsMax} must lie beyond BoundsMin {BoundsMin} in x and z.");
+        if (BoundsMax.Y < BoundsMin.Y) throw new ArgumentException($"Nav bake: BoundsMax.Y {BoundsMax.Y} is below BoundsMin.Y {BoundsMin.Y}.");
+        if (AgentRadius < 0f || AgentHeight < 0f || StepHeight < 0f)
+            throw new ArgumentException("Nav bake: agent radius, agent height and step height cannot be negative.");
+        double cells = Math.Ceiling((BoundsMax.X - BoundsMin.X) / CellSize) * Math.Ceiling((BoundsMax.Z - BoundsMin.Z) / CellSize);
+        if (cells > 4_000_000) throw new ArgumentException($"Nav bake: {cells:0} cells is too many; use a larger CellSize or smaller bounds.");
+    }
+}
+
+/// <summary>
+/// A baked walkable grid: for each cell on the xz plane, whether an agent can stand at its centre
+/// and the ground height there. Neighbouring cells connect when both are walkable and their
+/// heights differ by no more than the step height.
+/// </summary>
+public sealed class NavGrid
+{
+    internal readonly float[] Heights;
+    internal readonly bool[] Walkable;
+
+    private NavGrid(NavBakeSettings settings, int width, int depth)
+    {
+        Settings = settings;
+        Width = width;
+        Depth = depth;
+        CellSize = settings.CellSize;
+        Origin = settings.BoundsMin;
+        StepHeight = settings.StepHeight;
+        Heights = new float[width * depth];
+        Walkable = new bool[width * depth];
+    }
+
+    public NavBakeSettings Settings { get; }
+
+    /// <summary>Cells along x.</summary>
+    public int Width { get; }
+
+    /// <summary>Cells along z.</summary>
+    public int Depth { get; }
+
+    public float CellSize { get; }
+    public Vector3 Origin { get; }
+    public float StepHeight { get; }
+    public int WalkableCount { get; private set; }
+
+    public bool IsWalkable(int x, int z) => InGrid(x, z) && Walkable[z * Width + x];
+
+    /// <summary>Ground height of a cell (meaningful for walkable cells).</summary>
+    public float HeightAt(int x, int z) => Heights[z * Width + x];
+
+    public Vector3 CellCenter(int x, int z) =>
+        new(Origin.X + (x + 0.5f) * CellSize, Heights[z * Width + x], Origin.Z + (z + 0.5f) * CellSize);
+
+    /// <summary>The cell under a point, when the point is over the grid.</summary>
+    public bool TryGetCell(Vector3 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor((p.X - Origin.X) / CellSize);
+        z = (int)MathF.Floor((p.Z - Origin.Z) / CellSize);
+        return InGrid(x, z);
+    }
+
+    internal bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
+
+    internal Vector3 CellCenter(int index) => CellCenter(index % Width, index / Width);
+
+    internal bool CanStep(int from, int to) =>
+        Walkable[from] && Walkable[to] && MathF.Abs(Heights[from] - Heights[to]) <= StepHeight + 1e-4f;
+
+    /// <summary>
+    /// Casts down onto ground colliders at every cell centre and keeps the cells whose ground is
+    /// flat enough and where the agent's capsule, standing there and lifted by the step height,
+    /// touches no obstacle (so cells within the agent's radius of a wall are closed).
+    /// </summary>
+    internal static NavGrid Bake(PhysicsWorld world, NavBakeSettings s)
+    {
+        s.Validate();
+        int width = (int)MathF.Ceiling((s.BoundsMax.X - s.BoundsMin.X) / s.CellSize);
+        int depth = (int)MathF.Ceiling((s.BoundsMax.Z - s.BoundsMin.Z) / s.CellSize);
+        var grid = new NavGrid(s, width, depth);
+        float top = s.BoundsMax.Y, reach = s.BoundsMax.Y - s.BoundsMin.Y;
+        float minNormalY = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 90f) * Mathf.Deg2Rad) - 1e-4f;
+        float r = s.AgentRadius;
+        float lift = MathF.Max(s.StepHeight, 0.01f);
+        int walkable = 0;
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = z * width + x;
+                float cx = s.BoundsMin.X + (x + 0.5f) * s.CellSize, cz = s.BoundsMin.Z + (z + 0.5f) * s.CellSize;
+                if (!world.Raycast(new Vector3(cx, top, cz), -Vector3.UnitY, out var hit, reach, s.GroundMask)) continue;
+                float h = hit.Point.Y;
+                grid.Heights[i] = h;
+                if (hit.Normal.Y < minNormalY) continue;
+                float y0 = h + lift + r, y1 = MathF.Max(y0, h + s.AgentHeight - r);
+                if (world.CheckCapsule(new Vector3(cx, y0, cz), new Vector3(cx, y1, cz), r, s.ObstacleMask)) continue;
+                grid.Walkable[i] = true;
+                walkable++;
+            }
+        }
+        grid.WalkableCount = walkable;
+        return grid;
+    }
+
+    /// <summary>
+    /// Walks the cells a straight line crosses on the xz plane. False, with the fraction of the way
+    /// where it stopped, when it meets a closed cell, a step too high, or leaves the grid. A line
+    /// through a cell corner needs both cells beside the corner open, so it never squeezes
+    /// diagonally between two blocked cells.
+    /// </summary>
+    internal bool WalkLine(Vector3 a, Vector3 b, out float blockedAt)
+    {
+        blockedAt = 0f;
+        float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Z) / CellSize;
+        float bx = (b.X - Origin.X) / CellSize, bz = (b.Z - Origin.Z) / CellSize;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if (!InGrid(x, z) || !Walkable[z * Width + x]) return false;
+        float dx = bx - ax, dz = bz - az;
+        int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
+        float tDeltaX = dx != 0f ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = dz != 0f ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = dx > 0f ? (x + 1 - ax) / dx : dx < 0f ? (ax - x) / -dx : float.PositiveInfinity;
+        float tMaxZ = dz > 0f ? (z + 1 - az) / dz : dz < 0f ? (az - z) / -dz : float.PositiveInfinity;
+        int prev = z * Width + x;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        while ((x != ex || z != ez) && guard-- > 0)
+        {
+            float tNext;
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                tNext = tMaxX;
+                if (tNext > 1f) break;
+                if (!Open(prev, x + stepX, z) || !Open(prev, x, z + stepZ)) { blockedAt = tNext; return false; }
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                tNext = tMaxX;
+                if (tNext > 1f) break;
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                tNext = tMaxZ;
+                if (tNext > 1f) break;
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (!InGrid(x, z)) { blockedAt = tNext; return false; }
+            int cur = z * Width + x;
+            if (!CanStep(prev, cur)) { blockedAt = tNext; return false; }
+            prev = cur;
+        }
+        return true;
+    }
+
+    private bool Open(int from, int x, int z) => InGrid(x, z) && CanStep(from, z * Width + x);
+
+    /// <summary>Ground height under a point, blended between neighbouring cell centres so agents glide over slopes.</summary>
+    internal bool TryGroundHeight(Vector3 p, out float height)
+    {
+        height = p.Y;
+        if (!TryGetCell(p, out int cx, out int cz)) return false;
+        int ci = cz * Width + cx;
+        if (!Walkable[ci]) return false;
+        float reference = Heights[ci];
+        float gx = (p.X - Origin.X) / CellSize - 0.5f, gz = (p.Z - Origin.Z) / CellSize - 0.5f;
+        int x0 = (int)MathF.Floor(gx), z0 = (int)MathF.Floor(gz);
+        float fx = gx - x0, fz = gz - z0;
+        float sum = 0f, weights = 0f;
+        for (int j = 0; j < 2; j++)
+            for (int i = 0; i < 2; i++)
+            {
+                int x = x0 + i, z = z0 + j;
+                if (!InGrid(x, z)) continue;
+                int k = z * Width + x;
+                if (!Walkable[k] || MathF.Abs(Heights[k] - reference) > StepHeight + 1e-4f) continue;
+                float w = (i == 0 ? 1f - fx : fx) * (j == 0 ? 1f - fz : fz);
+                sum += w * Heights[k];
+                weights += w;
+            }
+        height = weights > 1e-6f ? sum / weights : reference;
+        return true;
+    }
+}

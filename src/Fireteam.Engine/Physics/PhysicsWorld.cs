@@ -1,0 +1,403 @@
+using System.Numerics;
+
+namespace Fireteam.Engine;
+
+/// <summary>What an internal query skips besides the layer mask and triggers.</summary>
+internal readonly struct QueryFilter
+{
+    public QueryFilter(int mask, QueryTriggers triggers, Collider? ignore = null, Rigidbody? ignoreBody = null, Transform? ignoreHierarchy = null, int matrixLayer = -1)
+    {
+        Mask = mask;
+        Triggers = triggers == QueryTriggers.Collide;
+        Ignore = ignore;
+        IgnoreBody = ignoreBody;
+        IgnoreHierarchy = ignoreHierarchy;
+        MatrixLayer = matrixLayer;
+    }
+
+    public readonly int Mask;
+    public readonly bool Triggers;
+    public readonly Collider? Ignore;
+    public readonly Rigidbody? IgnoreBody;
+    public readonly Transform? IgnoreHierarchy;
+
+    /// <summary>When 0..31, also honour the world's layer collision matrix for this layer.</summary>
+    public readonly int MatrixLayer;
+}
+
+/// <summary>
+/// The host's physics: every enabled collider and rigid body, the queries over them and the
+/// simulation step. Reach it as <c>host.GetSystem&lt;PhysicsWorld&gt;()</c> or through the
+/// <see cref="Physics"/> facade. Queries fill caller buffers and return counts; they see
+/// transforms as they are at the moment of the call. The broad phase is a list of world boxes,
+/// which keeps a few hundred colliders cheap.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    public const int AllLayers = -1;
+
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly uint[] _layerCollides = new uint[32];
+    private int _nextId = 1;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    public PhysicsWorld()
+    {
+        Array.Fill(_layerCollides, uint.MaxValue);
+    }
+
+    public override int Order => -100;
+
+    /// <summary>Bumped when a collider or body joins or leaves, so colliders re-find their rigid body.</summary>
+    internal int TopologyVersion { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (_gravity == value) return;
+            _gravity = value;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].WakeUp();
+        }
+    }
+
+    /// <summary>Impacts slower than this (m/s) do not bounce, so resting bodies settle.</summary>
+    public float BounceThreshold { get; set; } = 1f;
+
+    /// <summary>A grounded body slower than this (m/s) for <see cref="SleepDelay"/> seconds goes to sleep.</summary>
+    public float SleepThreshold { get; set; } = 0.05f;
+
+    public float SleepDelay { get; set; } = 0.3f;
+
+    public int ColliderCount => _colliders.Count;
+    public int RigidbodyCount => _bodies.Count;
+
+    // ------------------------------------------------------------ registration
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        c.WorldIndex = _colliders.Count;
+        c.Id = _nextId++;
+        _colliders.Add(c);
+        TopologyVersion++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        int i = c.WorldIndex;
+        int last = _colliders.Count - 1;
+        if (i != last)
+        {
+            var moved = _colliders[last];
+            _colliders[i] = moved;
+            moved.WorldIndex = i;
+        }
+        _colliders.RemoveAt(last);
+        c.World = null;
+        c.WorldIndex = -1;
+        TopologyVersion++;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.World == this) return;
+        rb.World = this;
+        rb.WorldIndex = _bodies.Count;
+        _bodies.Add(rb);
+        rb.WakeUp();
+        TopologyVersion++;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        int i = rb.WorldIndex;
+        int last = _bodies.Count - 1;
+        if (i != last)
+        {
+            var moved = _bodies[last];
+            _bodies[i] = moved;
+            moved.WorldIndex = i;
+        }
+        _bodies.RemoveAt(last);
+        rb.World = null;
+        rb.WorldIndex = -1;
+        rb.Colliders.Clear();
+        TopologyVersion++;
+    }
+
+    internal static bool IsLive(Collider c, int id) => c.World != null && c.Id == id;
+
+    // ------------------------------------------------------------ layer matrix
+
+    /// <summary>Stops (or restores) contacts and trigger events between two layers; queries are not affected.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerCollides[layerA] &= ~(1u << layerB);
+            _layerCollides[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerCollides[layerA] |= 1u << layerB;
+            _layerCollides[layerB] |= 1u << layerA;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WakeUp();
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerCollides[layerA] & (1u << layerB)) == 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31u) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    // ------------------------------------------------------------ queries
+
+    internal static bool TryNormalize(Vector3 v, out Vector3 unit)
+    {
+        float len = v.Length();
+        if (!(len > 1e-9f) || float.IsInfinity(len))
+        {
+            unit = default;
+            return false;
+        }
+        unit = v / len;
+        return true;
+    }
+
+    private bool Accept(Collider c, in QueryFilter f)
+    {
+        int layer = c.GameObject.Layer;
+        if ((f.Mask & (1 << layer)) == 0) return false;
+        if (c.IsTrigger && !f.Triggers) return false;
+        if (c == f.Ignore) return false;
+        if (f.IgnoreBody != null && c.AttachedRigidbody == f.IgnoreBody) return false;
+        if (f.MatrixLayer >= 0 && !LayersCollide(f.MatrixLayer, layer)) return false;
+        if (f.IgnoreHierarchy != null && c.Transform.IsChildOf(f.IgnoreHierarchy)) return false;
+        return true;
+    }
+
+    /// <summary>The nearest solid collider along the ray. A ray that starts inside a collider does not hit that collider.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        hit = default;
+        return TryNormalize(direction, out var d) && maxDistance >= 0f && Raycast(origin, d, out hit, maxDistance, new QueryFilter(layerMask, triggers));
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 d, out RaycastHit hit, float maxDistance, in QueryFilter filter)
+    {
+        hit = default;
+        float best = maxDistance;
+        Collider? bestC = null;
+        var bestN = Vector3.Zero;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accept(c, filter)) continue;
+            ref readonly var s = ref c.Shape;
+            if (!Geometry.RayHitsAabb(origin, d, best, s.Min, s.Max, 0f)) continue;
+            if (Geometry.Ray(s, origin, d, out float t, out var n) != RayResult.Hit) continue;
+            if (t < best || (bestC == null && t <= best))
+            {
+                best = t;
+                bestC = c;
+                bestN = n;
+            }
+        }
+        if (bestC == null) return false;
+        hit = new RaycastHit(origin + d * best, bestN, best, bestC);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.Ignore) => Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider along the ray, nearest first; when the buffer is short it keeps the nearest.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] buffer, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length == 0 || !TryNormalize(direction, out var d) || !(maxDistance >= 0f)) return 0;
+        var filter = new QueryFilter(layerMask, triggers);
+        int count = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accept(c, filter)) continue;
+            ref readonly var s = ref c.Shape;
+            float limit = count == buffer.Length ? buffer[count - 1].Distance : maxDistance;
+            if (!Geometry.RayHitsAabb(origin, d, limit, s.Min, s.Max, 0f)) continue;
+            if (Geometry.Ray(s, origin, d, out float t, out var n) != RayResult.Hit || t > maxDistance) continue;
+            count = InsertSorted(buffer, count, new RaycastHit(origin + d * t, n, t, c));
+        }
+        return count;
+    }
+
+    private static int InsertSorted(RaycastHit[] buffer, int count, in RaycastHit h)
+    {
+        if (count == buffer.Length)
+        {
+            if (h.Distance >= buffer[count - 1].Distance) return count;
+            count--;
+        }
+        int j = count;
+        while (j > 0 && buffer[j - 1].Distance > h.Distance)
+        {
+            buffer[j] = buffer[j - 1];
+            j--;
+        }
+        buffer[j] = h;
+        return count + 1;
+    }
+
+    /// <summary>
+    /// Moves a sphere from <paramref name="origin"/> along the direction and reports the first
+    /// collider it touches. Colliders the sphere already overlaps at the start are not reported
+    /// (ask <see cref="OverlapSphere"/> for those).
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Cast(WorldShape.Sphere(origin, MathF.Max(0f, radius)), direction, out hit, maxDistance, new QueryFilter(layerMask, triggers), false);
+
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, RaycastHit[] buffer, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        CastAll(WorldShape.Sphere(origin, MathF.Max(0f, radius)), direction, buffer, maxDistance, new QueryFilter(layerMask, triggers));
+
+    /// <summary>Like <see cref="SphereCast"/> for a capsule whose end spheres are centred on the two points.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Cast(WorldShape.Capsule(point1, point2, MathF.Max(0f, radius)), direction, out hit, maxDistance, new QueryFilter(layerMask, triggers), false);
+
+    internal bool Cast(in WorldShape mover, Vector3 direction, out RaycastHit hit, float maxDistance, in QueryFilter filter, bool initialOverlapHits)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var d) || !(maxDistance >= 0f)) return false;
+        float best = maxDistance;
+        Collider? bestC = null;
+        Vector3 bestN = default, bestP = default;
+        GetSweepBox(mover, d, maxDistance, out var sweepMin, out var sweepMax);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accept(c, filter)) continue;
+            ref readonly var s = ref c.Shape;
+            if (!BoxesOverlap(sweepMin, sweepMax, s.Min, s.Max)) continue;
+            if (!Geometry.Sweep(mover, d, best, s, initialOverlapHits, out float t, out var n, out var p)) continue;
+            if (t < best || (bestC == null && t <= best))
+            {
+                best = t;
+                bestC = c;
+                bestN = n;
+                bestP = p;
+            }
+        }
+        if (bestC == null) return false;
+        hit = new RaycastHit(bestP, bestN, best, bestC);
+        return true;
+    }
+
+    private int CastAll(in WorldShape mover, Vector3 direction, RaycastHit[] buffer, float maxDistance, in QueryFilter filter)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length == 0 || !TryNormalize(direction, out var d) || !(maxDistance >= 0f)) return 0;
+        GetSweepBox(mover, d, maxDistance, out var sweepMin, out var sweepMax);
+        int count = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accept(c, filter)) continue;
+            ref readonly var s = ref c.Shape;
+            if (!BoxesOverlap(sweepMin, sweepMax, s.Min, s.Max)) continue;
+            if (!Geometry.Sweep(mover, d, maxDistance, s, false, out float t, out var n, out var p)) continue;
+            count = InsertSorted(buffer, count, new RaycastHit(p, n, t, c));
+        }
+        return count;
+    }
+
+    private static void GetSweepBox(in WorldShape mover, Vector3 d, float maxDistance, out Vector3 min, out Vector3 max)
+    {
+        // An unbounded cast still needs a finite box; a kilometre is beyond any map.
+        float reach = MathF.Min(maxDistance, 1e4f);
+        var end = d * reach;
+        min = Vector3.Min(mover.Min, mover.Min + end);
+        max = Vector3.Max(mover.Max, mover.Max + end);
+    }
+
+    internal static bool BoxesOverlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z;
+
+    /// <summary>Colliders overlapping the sphere, in registration order, up to the buffer's length.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] buffer, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Overlap(WorldShape.Sphere(center, MathF.Max(0f, radius)), buffer, new QueryFilter(layerMask, triggers));
+
+    public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, Collider[] buffer, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Overlap(WorldShape.Capsule(point1, point2, MathF.Max(0f, radius)), buffer, new QueryFilter(layerMask, triggers));
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] buffer, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Overlap(WorldShape.Box(center, halfExtents, rotation), buffer, new QueryFilter(layerMask, triggers));
+
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Overlap(WorldShape.Sphere(center, MathF.Max(0f, radius)), null, new QueryFilter(layerMask, triggers)) > 0;
+
+    public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Overlap(WorldShape.Capsule(point1, point2, MathF.Max(0f, radius)), null, new QueryFilter(layerMask, triggers)) > 0;
+
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Overlap(WorldShape.Box(center, halfExtents, rotation), null, new QueryFilter(layerMask, triggers)) > 0;
+
+    /// <summary>Counts overlaps into the buffer; with no buffer it stops at the first one.</summary>
+    internal int Overlap(in WorldShape probe, Collider[]? buffer, in QueryFilter filter)
+    {
+        int cap = buffer?.Length ?? 1;
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < cap; i++)
+        {
+            var c = _colliders[i];
+            if (!Accept(c, filter)) continue;
+            if (!Geometry.Overlaps(probe, c.Shape)) continue;
+            if (buffer != null) buffer[count] = c;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>The deepest overlap of a probe against solid colliders: how to push the probe out.</summary>
+    internal bool DeepestOverlap(in WorldShape probe, in QueryFilter filter, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        depth = 0f;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accept(c, filter)) continue;
+            ref readonly var s = ref c.Shape;
+            if (!probe.AabbOverlaps(s)) continue;
+            Geometry.Contact(probe, s, out var n, out float d, out _);
+            if (d > depth)
+            {
+                depth = d;
+                normal = n;
+                found = true;
+            }
+        }
+        return found;
+    }
+}
