@@ -44,6 +44,8 @@ public static class SafeUrl
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(u.Host)) return false;
+        // "https://trusted.example@evil.example" reads as one site and opens another.
+        if (!string.IsNullOrEmpty(u.UserInfo)) return false;
         uri = u;
         return true;
     }

@@ -85,6 +85,7 @@ public class HostTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("example.com; rm -rf /", false)]
     [InlineData("", false)]
+    [InlineData("https://shop.example@evil.example/", false)]
     public void Only_web_addresses_open(string url, bool opens)
     {
         using var h = new HeadlessHost();
