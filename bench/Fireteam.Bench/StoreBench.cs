@@ -16,26 +16,37 @@ public static class StoreBench
             // Warm the call path (JIT, first dictionary growth) so the figure is about steady play.
             for (int i = 0; i < 200; i++) store.SetInt("warm" + (i % 10), i);
             store.Flush();
-            // Game-like traffic: a few hot counters and many distinct keys, a 60 fps frame's worth at a time.
+            // Game-like traffic: a few hot counters and many distinct keys. Keys and values are made
+            // before timing, so the figures are the store's own cost.
+            var keys = new string[10_000];
+            var texts = new string[10_000];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                keys[i] = (i % 4) switch { 0 => "coin", 1 => "kills" + (i % 500), 2 => "sensitivity", _ => "name" + (i % 100) };
+                texts[i] = "玩家" + i;
+            }
+            var blocks = new List<double>(keys.Length);
             long start = Stopwatch.GetTimestamp();
-            double maxUs = 0;
-            for (int i = 0; i < 10_000; i++)
+            for (int i = 0; i < keys.Length; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 switch (i % 4)
                 {
-                    case 0: store.SetInt("coin", i); break;
-                    case 1: store.SetInt("kills" + (i % 500), i); break;
-                    case 2: store.SetFloat("sensitivity", i * 0.001f); break;
-                    default: store.SetString("name" + (i % 100), "玩家" + i); break;
+                    case 0: store.SetInt(keys[i], i); break;
+                    case 1: store.SetInt(keys[i], i); break;
+                    case 2: store.SetFloat(keys[i], i * 0.001f); break;
+                    default: store.SetString(keys[i], texts[i]); break;
                 }
-                maxUs = Math.Max(maxUs, Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                blocks.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
                 if (i % 50 == 49) Thread.Sleep(1); // frames apart, so the writer batches as it would in play
             }
+            blocks.Sort();
+            double maxUs = blocks[^1];
             double totalMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             store.Flush();
             f.Print("store.write_total_ms", totalMs, "ms");
             f.Print("store.write_max_block_us", maxUs, "us");
+            f.Print("store.write_p99_us", Figures.Percentile(blocks, 0.99), "us");
             f.Print("store.commits", store.CommitCount, "count");
             store.Dispose();
         }
