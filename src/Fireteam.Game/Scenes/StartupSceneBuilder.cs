@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fireteam.Engine;
+using Fireteam.Game.Audio;
 using Fireteam.Game.Core;
 
 namespace Fireteam.Game.Scenes;
@@ -17,7 +18,7 @@ public static class StartupSceneBuilder
         var config = new GameObject("GameConfiguration");
         new GameObject("ClickSound", config.Transform).AddComponent<AudioSource>(s =>
         {
-            s.Clip = GeneratedSounds.Click();
+            s.Clip = SoundBank.Get(EngineHost.Current).ButtonClick;
             s.PlayOnAwake = false;
         });
         config.AddComponent<GameConfiguration>();
