@@ -1,0 +1,145 @@
+using Fireteam.Engine;
+using Raylib_cs;
+
+namespace Fireteam.Desktop.Rendering;
+
+/// <summary>
+/// Draws one engine host per frame: the 3D scene from its cameras, floating combat text over it,
+/// then the canvases. It only reads the host (the registry, the UI system's draw lists, the
+/// floating texts) and never changes game state. Create it after the window is open; everything
+/// it loads (shaders, meshes, font, textures) is freed by <see cref="Dispose"/>.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    /// <summary>Floating combat text size at 1080 pixels of window height, before each label's own scale.</summary>
+    public const float FloatingTextSize = 44f;
+
+    private readonly FontLibrary _fonts;
+    private readonly TextureCache _textures;
+    private readonly ScenePass _scene;
+    private readonly UiPass _ui;
+    private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
+    private int _floatingDrawn;
+    private bool _disposed;
+
+    public Renderer(RendererOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        string root = Path.IsPathRooted(options.ContentRoot) ? options.ContentRoot : Path.Combine(AppContext.BaseDirectory, options.ContentRoot);
+        _textures = new TextureCache(root);
+        _fonts = new FontLibrary(Path.Combine(root, "fonts", "fireteam-cjk.ttf"), options.FontSizes ?? Array.Empty<int>());
+        _scene = new ScenePass(_textures);
+        _ui = new UiPass(_fonts, _textures);
+        Log.Info($"Renderer ready: text from {_fonts.SourceName}, GLSL scene shader, {Enum.GetValues<PrimitiveShape>().Length} meshes.");
+    }
+
+    /// <summary>Glyph metrics of the font the renderer draws with; give it to the UI system (UiSystem.TextMeasurer).</summary>
+    public ITextMeasurer TextMeasurer => _fonts;
+
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Waits until the pictures painted at start are ready (a screenshot or benchmark wants a settled first frame).</summary>
+    public void WaitForGeneratedArt() => _textures.WaitForPainting();
+
+    /// <summary>One frame, BeginDrawing to EndDrawing.</summary>
+    public void Draw(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var registry = host.GetSystem<RenderRegistry>();
+        var ui = host.GetSystem<UiSystem>();
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+
+        // Everything that may create GPU resources happens before the frame starts drawing.
+        bool collected = true;
+        try
+        {
+            _ui.Collect(ui);
+            _ui.Prepare();
+            PrepareFloatingTexts(registry, h);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            collected = false;
+            Report("preparing the frame", e);
+        }
+        _fonts.UploadDirty();
+
+        Raylib.BeginDrawing();
+        try
+        {
+            try { _scene.Draw(registry, w / (float)h); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the scene", e); }
+            try { DrawFloatingTexts(registry, h); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing floating text", e); }
+            if (collected)
+            {
+                try { _ui.Draw(); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the UI", e); }
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        LastFrame = new RenderStats(
+            _scene.DrawCalls, _scene.Instances, _scene.InstancedBatches, _scene.Triangles, _scene.Culled,
+            _scene.Particles, _scene.Ribbons, _ui.ItemCount, _ui.Glyphs, _floatingDrawn, _fonts.FaceCount, _textures.Count);
+    }
+
+    // A broken object must not take the window down: log each distinct failure once and carry on with the next pass.
+    private void Report(string what, Exception e)
+    {
+        string key = what + ": " + e.GetType().Name + ": " + e.Message;
+        if (_reportedFailures.Add(key)) Log.Error($"Renderer failed {what}: {e}");
+    }
+
+    private static float FloatingPixels(FloatingTextEntry e, int screenHeight) => FloatingTextSize * (screenHeight / 1080f) * e.Scale;
+
+    private void PrepareFloatingTexts(RenderRegistry registry, int screenHeight)
+    {
+        var entries = registry.FloatingTexts.Entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            _fonts.Prepare(e.Text, 0, e.Text.Length, FloatingPixels(e, screenHeight));
+        }
+    }
+
+    private void DrawFloatingTexts(RenderRegistry registry, int screenHeight)
+    {
+        _floatingDrawn = 0;
+        var cam = registry.MainCamera;
+        var entries = registry.FloatingTexts.Entries;
+        if (cam == null || entries.Count == 0) return;
+        int glyphs = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Text.Length == 0 || e.Alpha <= 0f) continue;
+            var p = cam.WorldToScreenPoint(e.WorldPosition);
+            if (p.Z < cam.NearClip || p.Z > cam.FarClip) continue;
+            float px = FloatingPixels(e, screenHeight);
+            float width = _fonts.MeasureWidth(e.Text, px, bold: true);
+            float lh = _fonts.LineHeight(px);
+            float x = MathF.Round(p.X - (width / 2f)), y = MathF.Round(p.Y - (lh / 2f));
+            var outline = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(200 * Mathf.Clamp01(e.Alpha)));
+            float ow = MathF.Max(1f, MathF.Round(px / 16f));
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (dx != 0 || dy != 0) _fonts.DrawRun(e.Text, 0, e.Text.Length, x + (dx * ow), y + (dy * ow), lh, px, outline, true, ref glyphs);
+            _fonts.DrawRun(e.Text, 0, e.Text.Length, x, y, lh, px, RayConvert.ToRaylib(e.Color, e.Alpha), true, ref glyphs);
+            _floatingDrawn++;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _ui.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}
