@@ -32,5 +32,6 @@ public static partial class Suites
         new("engine.", EngineBench.Run),
         new("store.", StoreBench.Run),
         new("startup.", StartupBench.Run),
+        new("render.", RenderBench.Run),
     };
 }

@@ -85,6 +85,14 @@ public static class Cli
         });
         root.SetAction(parse => RunGame(Settings(parse)));
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption));
+        var benchRender = new Command("bench-render", "Print render figures (frames per second) for the benchmark scenes.") { Hidden = true };
+        benchRender.Options.Add(SizeOption);
+        benchRender.SetAction(p =>
+        {
+            TryParseSize(p.GetValue(SizeOption), out var w, out var h);
+            return Bench.RenderBench.Run(w, h);
+        });
+        root.Subcommands.Add(benchRender);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -162,9 +170,7 @@ public static class Cli
 
     private static int RunGame(RunSettings settings)
     {
-        if (settings.Headless) return HeadlessRun.Run(settings);
-        Console.Error.WriteLine("This build has no window yet: run with --headless.");
-        return ExitCodes.Failure;
+        return settings.Headless ? HeadlessRun.Run(settings) : Window.DesktopRun.Run(settings);
     }
 
     /// <summary>Opens the profile the settings name; a locked profile is reported and null returned.</summary>

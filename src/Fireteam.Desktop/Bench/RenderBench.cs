@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Fireteam.Desktop.Rendering;
+using Fireteam.Engine;
+using Fireteam.Game;
+using Raylib_cs;
+using Color = Fireteam.Engine.Color;
+
+namespace Fireteam.Desktop.Bench;
+
+/// <summary>
+/// Render figures, run inside the executable because nothing outside it may touch the graphics
+/// library: the menu scene, a benchmark scene drawn the way the game draws, and the same meshes
+/// drawn by the plainest raylib loop (the library's own limit).
+/// </summary>
+public static class RenderBench
+{
+    private const int Frames = 600;
+    private const int Warmup = 60;
+
+    public static int Run(int width, int height)
+    {
+        var why = Window.DisplayProbe.WhyNoWindow();
+        if (why != null)
+        {
+            Console.Error.WriteLine(why);
+            return ExitCodes.NoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(width, height, "Fireteam bench");
+        Raylib.SetTargetFPS(0);
+        var renderer = new Renderer(new RendererOptions());
+        try
+        {
+            var (menuFps, _) = Measure(renderer, host =>
+            {
+                GameBootstrap.Start(host, new GameOptions());
+                host.RunUntil(() => host.Scenes.ActiveSceneName == GameBootstrap.MenuScene, 10f);
+            });
+            var (benchFps, benchCpu) = Measure(renderer, host =>
+            {
+                host.Scenes.Register("Bench", 0, _ => BuildBenchScene());
+                host.Boot(0);
+            });
+            var (bareFps, _) = MeasureBare();
+            Print("render.menu_fps", menuFps, "fps");
+            Print("render.bench_fps", benchFps, "fps");
+            Print("render.bench_cpu_ms", benchCpu, "ms");
+            Print("render.bare_fps", bareFps, "fps");
+            Print("render.ratio_vs_bare", bareFps / benchFps, "ratio");
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###} {unit}"));
+
+    private static (double Fps, double CpuMsPerFrame) Measure(Renderer renderer, Action<HeadlessHost> setup)
+    {
+        using var host = new HeadlessHost(seed: 1);
+        host.Input.ScreenWidth = Raylib.GetScreenWidth();
+        host.Input.ScreenHeight = Raylib.GetScreenHeight();
+        host.GetSystem<UiSystem>().TextMeasurer = renderer.TextMeasurer;
+        setup(host);
+        for (int i = 0; i < Warmup; i++) { host.Step(); renderer.Draw(host); }
+        var proc = Process.GetCurrentProcess();
+        var cpu0 = proc.TotalProcessorTime;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Frames; i++) { host.Step(); renderer.Draw(host); }
+        double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        proc.Refresh();
+        double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds;
+        return (Frames / seconds, cpuMs / Frames);
+    }
+
+    /// <summary>A ground, 300 boxes and 20 characters of eight parts, as a level would hold them.</summary>
+    public static void BuildBenchScene()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0, 12, -38);
+        cam.Transform.LookAt(new Vector3(0, 0, 5));
+        cam.AddComponent<Camera>(c => c.ClearColor = Color.FromHex("#8FB3D9"));
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Mathf.Euler(50, 30, 0);
+        sun.AddComponent<Light>();
+        Primitives.Create(PrimitiveShape.Plane, "Ground", null, Color.FromHex("#5E7A4A"), Vector3.Zero, new Vector3(80, 1, 80));
+        for (int i = 0; i < 300; i++)
+        {
+            int x = i % 20, z = i / 20;
+            float h = 1f + (i * 7 % 5) * 0.5f;
+            var tint = (i % 3) switch { 0 => Color.FromHex("#8C7B6A"), 1 => Color.FromHex("#6E7F8C"), _ => Color.FromHex("#A08C5B") };
+            Primitives.Create(PrimitiveShape.Cube, "Box" + i, null, tint, new Vector3(-38 + x * 4f, h / 2f, -10 + z * 4f), new Vector3(1.5f, h, 1.5f));
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            var root = new GameObject("Soldier" + i);
+            root.Transform.Position = new Vector3(-19 + i * 2f, 0, -16);
+            var body = Color.FromHex("#4B5A3A");
+            Primitives.Create(PrimitiveShape.Cube, "Torso", root.Transform, body, new Vector3(0, 1.25f, 0), new Vector3(0.55f, 0.7f, 0.3f));
+            Primitives.Create(PrimitiveShape.Sphere, "Head", root.Transform, Color.FromHex("#D9B38C"), new Vector3(0, 1.8f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+            Primitives.Create(PrimitiveShape.Cube, "Helmet", root.Transform, body, new Vector3(0, 1.95f, 0), new Vector3(0.34f, 0.12f, 0.34f));
+            Primitives.Create(PrimitiveShape.Cube, "ArmL", root.Transform, body, new Vector3(-0.38f, 1.25f, 0), new Vector3(0.16f, 0.65f, 0.16f));
+            Primitives.Create(PrimitiveShape.Cube, "ArmR", root.Transform, body, new Vector3(0.38f, 1.25f, 0), new Vector3(0.16f, 0.65f, 0.16f));
+            Primitives.Create(PrimitiveShape.Cube, "LegL", root.Transform, Color.FromHex("#3A3F2E"), new Vector3(-0.14f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
+            Primitives.Create(PrimitiveShape.Cube, "LegR", root.Transform, Color.FromHex("#3A3F2E"), new Vector3(0.14f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f));
+            Primitives.Create(PrimitiveShape.Cube, "Gun", root.Transform, Color.FromHex("#222222"), new Vector3(0.38f, 1.1f, 0.35f), new Vector3(0.08f, 0.1f, 0.7f));
+        }
+    }
+
+    /// <summary>The same meshes through raylib's simplest immediate path.</summary>
+    private static (double Fps, double CpuMsPerFrame) MeasureBare()
+    {
+        var camera = new Camera3D(new Vector3(0, 12, -38), new Vector3(0, 0, 5), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var boxes = new List<(Vector3 Pos, Vector3 Size, Raylib_cs.Color Color)>();
+        for (int i = 0; i < 300; i++)
+        {
+            int x = i % 20, z = i / 20;
+            float h = 1f + (i * 7 % 5) * 0.5f;
+            boxes.Add((new Vector3(-38 + x * 4f, h / 2f, -10 + z * 4f), new Vector3(1.5f, h, 1.5f), new Raylib_cs.Color(140, 123, 106, 255)));
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            var o = new Vector3(-19 + i * 2f, 0, -16);
+            var c = new Raylib_cs.Color(75, 90, 58, 255);
+            boxes.Add((o + new Vector3(0, 1.25f, 0), new Vector3(0.55f, 0.7f, 0.3f), c));
+            boxes.Add((o + new Vector3(0, 1.95f, 0), new Vector3(0.34f, 0.12f, 0.34f), c));
+            boxes.Add((o + new Vector3(-0.38f, 1.25f, 0), new Vector3(0.16f, 0.65f, 0.16f), c));
+            boxes.Add((o + new Vector3(0.38f, 1.25f, 0), new Vector3(0.16f, 0.65f, 0.16f), c));
+            boxes.Add((o + new Vector3(-0.14f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f), c));
+            boxes.Add((o + new Vector3(0.14f, 0.45f, 0), new Vector3(0.2f, 0.9f, 0.22f), c));
+            boxes.Add((o + new Vector3(0.38f, 1.1f, 0.35f), new Vector3(0.08f, 0.1f, 0.7f), c));
+        }
+        var heads = new List<Vector3>();
+        for (int i = 0; i < 20; i++) heads.Add(new Vector3(-19 + i * 2f, 1.8f, -16));
+
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(143, 179, 217, 255));
+            Raylib.BeginMode3D(camera);
+            Raylib.DrawPlane(Vector3.Zero, new Vector2(80, 80), new Raylib_cs.Color(94, 122, 74, 255));
+            foreach (var b in boxes) Raylib.DrawCubeV(b.Pos, b.Size, b.Color);
+            foreach (var h in heads) Raylib.DrawSphere(h, 0.15f, new Raylib_cs.Color(217, 179, 140, 255));
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        for (int i = 0; i < Warmup; i++) Frame();
+        var proc = Process.GetCurrentProcess();
+        var cpu0 = proc.TotalProcessorTime;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Frames; i++) Frame();
+        double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        proc.Refresh();
+        return (Frames / seconds, (proc.TotalProcessorTime - cpu0).TotalMilliseconds / Frames);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Fireteam.Desktop.Tests.Window;
+
+/// <summary>Marks a test that needs a virtual X display; skipped, saying why, only when Xvfb is not installed.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Real-window tests run on Linux under Xvfb.";
+        else if (VirtualDisplay.FindTool("Xvfb") == null) Skip = "Xvfb is not installed (Debian package xvfb); .ci/run installs it.";
+    }
+}
+
+/// <summary>An Xvfb server on a free display number, for one test class; stopped on dispose.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private const string SocketDir = "/tmp/.X11-unix";
+    private readonly Process? _server;
+
+    public VirtualDisplay()
+    {
+        if (FindTool("Xvfb") is not { } xvfb) return;
+        for (int n = 90 + Random.Shared.Next(0, 400); ; n++)
+        {
+            if (File.Exists(Path.Combine(SocketDir, "X" + n)) || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists(Path.Combine(SocketDir, "X" + n))) Thread.Sleep(50);
+            if (p.HasExited) continue; // lost a race for that number: try the next
+            _server = p;
+            Display = ":" + n;
+            return;
+        }
+    }
+
+    public string Display { get; } = "";
+
+    public static string? FindTool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Runs xdotool on this display; keys are held long enough for a frame to see them.</summary>
+    public void XDo(params string[] args)
+    {
+        var psi = new ProcessStartInfo(FindTool("xdotool") ?? "xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Display;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
+    }
+
+    public void HoldKey(string key, int ms = 80)
+    {
+        XDo("keydown", key);
+        Thread.Sleep(ms);
+        XDo("keyup", key);
+    }
+
+    public void Dispose()
+    {
+        if (_server == null) return;
+        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _server.Dispose();
+    }
+}
