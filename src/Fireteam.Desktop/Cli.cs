@@ -86,11 +86,13 @@ public static class Cli
         root.SetAction(parse => RunGame(Settings(parse)));
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption));
         var benchRender = new Command("bench-render", "Print render figures (frames per second) for the benchmark scenes.") { Hidden = true };
+        var benchShot = new Option<string?>("--screenshot") { Description = "Also write a PNG of the benchmark scene" };
         benchRender.Options.Add(SizeOption);
+        benchRender.Options.Add(benchShot);
         benchRender.SetAction(p =>
         {
             TryParseSize(p.GetValue(SizeOption), out var w, out var h);
-            return Bench.RenderBench.Run(w, h);
+            return Bench.RenderBench.Run(w, h, p.GetValue(benchShot));
         });
         root.Subcommands.Add(benchRender);
 

@@ -19,7 +19,7 @@ public static class RenderBench
     private const int Frames = 600;
     private const int Warmup = 60;
 
-    public static int Run(int width, int height)
+    public static int Run(int width, int height, string? screenshot = null)
     {
         var why = Window.DisplayProbe.WhyNoWindow();
         if (why != null)
@@ -43,7 +43,7 @@ public static class RenderBench
             {
                 host.Scenes.Register("Bench", 0, _ => BuildBenchScene());
                 host.Boot(0);
-            });
+            }, screenshot);
             var (bareFps, _) = MeasureBare();
             Print("render.menu_fps", menuFps, "fps");
             Print("render.bench_fps", benchFps, "fps");
@@ -62,7 +62,7 @@ public static class RenderBench
     private static void Print(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###} {unit}"));
 
-    private static (double Fps, double CpuMsPerFrame) Measure(Renderer renderer, Action<HeadlessHost> setup)
+    private static (double Fps, double CpuMsPerFrame) Measure(Renderer renderer, Action<HeadlessHost> setup, string? screenshot = null)
     {
         using var host = new HeadlessHost(seed: 1);
         host.Input.ScreenWidth = Raylib.GetScreenWidth();
@@ -77,6 +77,7 @@ public static class RenderBench
         double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         proc.Refresh();
         double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds;
+        if (screenshot != null) Screenshots.WriteScreenshot(screenshot);
         return (Frames / seconds, cpuMs / Frames);
     }
 
