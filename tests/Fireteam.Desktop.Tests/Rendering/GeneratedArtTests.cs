@@ -1,0 +1,140 @@
+using Fireteam.Desktop.Rendering;
+using Fireteam.Engine;
+
+namespace Fireteam.Desktop.Tests.Rendering;
+
+public class GeneratedArtTests
+{
+    [Theory]
+    [InlineData("gen:flag:cn", true, "flag", "cn")]
+    [InlineData("gen:weapon:sniper_Barrett_M82", true, "weapon", "sniper_Barrett_M82")]
+    [InlineData("gen:white", true, "white", "")]
+    [InlineData("gen:tex:grid", true, "tex", "grid")]
+    [InlineData("gen:", false, "", "")]
+    [InlineData("file:ui/logo.png", false, "", "")]
+    [InlineData("flag:cn", false, "", "")]
+    [InlineData(null, false, "", "")]
+    public void Keys_split_into_kind_and_argument(string? key, bool ok, string kind, string arg)
+    {
+        Assert.Equal(ok, GeneratedArt.TryParse(key, out var k, out var a));
+        Assert.Equal(kind, k);
+        Assert.Equal(arg, a);
+    }
+
+    [Theory]
+    [InlineData("gen:flag:zz")]
+    [InlineData("gen:icon:nothing")]
+    [InlineData("gen:weapon:laser_Blaster")]
+    [InlineData("gen:avatar:-1")]
+    [InlineData("gen:avatar:x")]
+    [InlineData("gen:tex:lava")]
+    [InlineData("gen:sparkle")]
+    [InlineData("file:a.png")]
+    public void Keys_that_name_nothing_paint_nothing(string key) => Assert.Null(GeneratedArt.TryPaint(key));
+
+    [Theory]
+    [InlineData("gen:flag:", GeneratedArt.FlagWidth, GeneratedArt.FlagHeight)]
+    [InlineData("gen:avatar:", GeneratedArt.PortraitSize, GeneratedArt.PortraitSize)]
+    [InlineData("gen:icon:", GeneratedArt.IconSize, GeneratedArt.IconSize)]
+    [InlineData("gen:weapon:", GeneratedArt.WeaponWidth, GeneratedArt.WeaponHeight)]
+    [InlineData("gen:companion:", GeneratedArt.PortraitSize, GeneratedArt.PortraitSize)]
+    [InlineData("gen:tex:", GeneratedArt.SurfaceSize, GeneratedArt.SurfaceSize)]
+    public void Every_known_key_of_a_kind_paints_a_visible_picture_of_its_size(string prefix, int w, int h)
+    {
+        int count = 0;
+        foreach (var key in GeneratedArt.KnownKeys())
+        {
+            if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var art = GeneratedArt.TryPaint(key);
+            Assert.NotNull(art);
+            Assert.Equal((w, h), (art!.Width, art.Height));
+            int painted = 0;
+            for (int y = 0; y < h; y += 4)
+                for (int x = 0; x < w; x += 4)
+                    if (art.GetPixel(x, y).A > 0.5f) painted++;
+            Assert.True(painted > w * h / 16 / 20, $"{key} is nearly empty");
+            count++;
+        }
+        Assert.True(count > 0);
+    }
+
+    [Theory]
+    [InlineData("jp", 0.5f, 0.5f, "#BC002D")]
+    [InlineData("jp", 0.05f, 0.1f, "#FFFFFF")]
+    [InlineData("fr", 0.15f, 0.5f, "#0055A4")]
+    [InlineData("fr", 0.85f, 0.5f, "#EF4135")]
+    [InlineData("de", 0.5f, 0.1f, "#000000")]
+    [InlineData("de", 0.5f, 0.9f, "#FFCE00")]
+    [InlineData("cn", 0.9f, 0.9f, "#DE2910")]
+    [InlineData("ua", 0.5f, 0.25f, "#0057B7")]
+    public void Flags_have_their_colours_where_they_belong(string code, float u, float v, string hex)
+    {
+        var art = GeneratedArt.TryPaint(GeneratedArt.Flag(code))!;
+        var c = art.GetPixel((int)(u * art.Width), (int)(v * art.Height));
+        var want = Color.FromHex(hex);
+        Assert.Equal(want.R, c.R, 2);
+        Assert.Equal(want.G, c.G, 2);
+        Assert.Equal(want.B, c.B, 2);
+        Assert.Equal(1f, c.A, 2);
+    }
+
+    [Fact]
+    public void Later_avatar_numbers_repeat_the_designs_in_other_colours()
+    {
+        var a = GeneratedArt.TryPaint(GeneratedArt.Avatar(1))!.ToRgba();
+        var b = GeneratedArt.TryPaint(GeneratedArt.Avatar(1 + GeneratedArt.AvatarDesigns))!.ToRgba();
+        var again = GeneratedArt.TryPaint(GeneratedArt.Avatar(1))!.ToRgba();
+        Assert.Equal(a, again);
+        Assert.NotEqual(a, b);
+    }
+
+    [Fact]
+    public void The_checker_alternates_magenta_and_black()
+    {
+        var c = GeneratedArt.Checker(64);
+        Assert.Equal(new Color(1f, 0f, 1f), c.GetPixel(2, 2));
+        Assert.Equal(Color.Black, c.GetPixel(10, 2));
+        Assert.Equal(Color.Black, c.GetPixel(2, 10));
+    }
+}
+
+public class ArtCanvasTests
+{
+    [Fact]
+    public void Edges_are_anti_aliased_and_erasing_cuts_holes()
+    {
+        var c = new ArtCanvas(40, 40, 1f);
+        c.Circle(20f, 20f, 10.5f, Color.White);
+        Assert.Equal(1f, c.GetPixel(20, 20).A, 3);
+        Assert.Equal(0f, c.GetPixel(2, 2).A, 3);
+        // Pixel centres 29.5, 30.5, 31.5 lie one inside, on, and one outside the edge.
+        Assert.Equal(1f, c.GetPixel(29, 20).A, 3);
+        Assert.InRange(c.GetPixel(30, 20).A, 0.3f, 0.7f);
+        Assert.Equal(0f, c.GetPixel(31, 20).A, 3);
+        c.Erasing = true;
+        c.Rect(18f, 18f, 4f, 4f, Color.White);
+        Assert.Equal(0f, c.GetPixel(20, 20).A, 3);
+    }
+
+    [Fact]
+    public void Transparent_pixels_take_a_painted_neighbours_colour_so_filtering_adds_no_dark_fringe()
+    {
+        var c = new ArtCanvas(8, 8, 1f);
+        c.Rect(0f, 0f, 4f, 8f, new Color(1f, 0f, 0f));
+        var bytes = c.ToRgba();
+        int o = ((3 * 8) + 5) * 4; // x 5, y 3: outside the red rectangle
+        Assert.Equal(0, bytes[o + 3]);
+        Assert.Equal(255, bytes[o]);
+        Assert.Equal(0, bytes[o + 1]);
+    }
+
+    [Fact]
+    public void Gradients_run_from_one_colour_to_the_other_and_clips_limit_painting()
+    {
+        var c = new ArtCanvas(10, 10, 1f);
+        c.ClipRect(0f, 0f, 10f, 5f);
+        c.Rect(0f, 0f, 10f, 10f, Paint.Vertical(Color.Black, Color.White, 0f, 10f));
+        Assert.True(c.GetPixel(5, 1).R < c.GetPixel(5, 3).R);
+        Assert.Equal(0f, c.GetPixel(5, 8).A, 3);
+    }
+}
