@@ -21,6 +21,7 @@ public sealed class RunSettings
     public int? Fps { get; set; }
     public bool NoAudio { get; set; }
     public List<(float At, string Path)> ScreenshotsAt { get; } = new();
+    public string? FirstScene { get; set; }
 }
 
 public static class ExitCodes
@@ -49,12 +50,13 @@ public static class Cli
         AllowMultipleArgumentsPerToken = true,
         HelpName = "SECONDS PATH",
     };
+    private static readonly Option<string?> SceneOption = new("--scene") { Description = "Open this scene instead of the start-up scene (for example Gallery)" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug, info, warning or error", DefaultValueFactory = _ => "info" };
 
     public static int Run(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, SceneOption, LogLevelOption }) root.Options.Add(o);
         ChannelOption.Validators.Add(r =>
         {
             if (!TryParseChannel(r.GetValueOrDefault<string>(), out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok or noad.");
@@ -119,6 +121,7 @@ public static class Cli
             Fullscreen = p.GetValue(FullscreenOption),
             Fps = fps,
             NoAudio = p.GetValue(NoAudioOption),
+            FirstScene = p.GetValue(SceneOption),
             ProfilePath = p.GetValue(ProfileOption),
             Channel = channel,
             Seed = p.GetValue(SeedOption) ?? (ulong)Environment.TickCount64,

@@ -11,6 +11,9 @@ public sealed class GameOptions
 
     /// <summary>What the profile store had to repair at start, told to the player on the first screen.</summary>
     public string? ProfileNotice { get; set; }
+
+    /// <summary>Open this scene instead of the start-up scene (a scene to look at, or a test).</summary>
+    public string? FirstScene { get; set; }
 }
 
 /// <summary>Puts the game's scenes into a host and opens the first one.</summary>
@@ -32,12 +35,19 @@ public static class GameBootstrap
             int episode = e;
             host.Scenes.Register(GameplayScene(episode), 2 + episode, _ => GameplaySceneBuilder.Build(episode));
         }
+        host.Scenes.Register(GallerySceneBuilder.SceneName, 100, _ => GallerySceneBuilder.Build());
     }
 
-    /// <summary>Registers the scenes and opens the start-up scene.</summary>
+    /// <summary>Registers the scenes and opens the start-up scene, or the one named in the options.</summary>
     public static void Start(EngineHost host, GameOptions options)
     {
         RegisterScenes(host, options);
-        host.Boot(0);
+        if (string.IsNullOrEmpty(options.FirstScene))
+        {
+            host.Boot(0);
+            return;
+        }
+        host.Scenes.LoadScene(options.FirstScene);
+        host.Step(0f);
     }
 }
