@@ -23,6 +23,8 @@ public static class StartupSceneBuilder
         });
         config.AddComponent<GameConfiguration>();
 
+        new GameObject("Music").AddComponent<MusicPlayer>();
+
         new GameObject("GameSetting").AddComponent<GameSetting>(g => g.appChannelType = options.Channel);
 
         var canvas = UiFactory.Canvas("Canvas");
