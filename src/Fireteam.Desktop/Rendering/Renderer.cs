@@ -127,8 +127,8 @@ public sealed class Renderer : IDisposable
             float ow = MathF.Max(1f, MathF.Round(px / 16f));
             for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
-                    if (dx != 0 || dy != 0) _fonts.DrawRun(e.Text, 0, e.Text.Length, x + (dx * ow), y + (dy * ow), lh, px, outline, true, ref glyphs);
-            _fonts.DrawRun(e.Text, 0, e.Text.Length, x, y, lh, px, RayConvert.ToRaylib(e.Color, e.Alpha), true, ref glyphs);
+                    if (dx != 0 || dy != 0) _fonts.DrawRun(e.Text, 0, e.Text.Length, x + (dx * ow), y + (dy * ow), lh, px, px, outline, true, ref glyphs);
+            _fonts.DrawRun(e.Text, 0, e.Text.Length, x, y, lh, px, px, RayConvert.ToRaylib(e.Color, e.Alpha), true, ref glyphs);
             _floatingDrawn++;
         }
     }

@@ -227,17 +227,19 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     // ---- drawing ----
 
     /// <summary>
-    /// Draws characters [start, start+length) with the pen starting at (x, top of the line box);
-    /// returns the pen's end. Glyphs go down on whole pixels.
+    /// Draws characters [start, start+length) at <paramref name="pixelSize"/> with the pen starting
+    /// at (x, top of the line box); returns the pen's end. Glyphs come from the face chosen for
+    /// <paramref name="facePixels"/> (the size the text settles at, so a text that is scaling in or
+    /// out does not bake a face per frame) and go down on whole pixels.
     /// </summary>
-    public float DrawRun(string text, int start, int length, float x, float lineTop, float lineHeight, float pixelSize, RlColor color, bool bold, ref int glyphCount)
+    public float DrawRun(string text, int start, int length, float x, float lineTop, float lineHeight, float pixelSize, float facePixels, RlColor color, bool bold, ref int glyphCount)
     {
         if (length <= 0 || color.A == 0) return x;
-        var face = FaceForPixels(pixelSize);
+        var face = FaceForPixels(facePixels);
         var tex = face.Texture;
         if (tex.Id == 0) return x;
         float k = pixelSize / face.PixelSize;
-        float boxTop = MathF.Round(lineTop + ((lineHeight - (pixelSize * FaceBoxFactor)) / 2f));
+        float boxTop = MathF.Round(lineTop + ((lineHeight - pixelSize) / 2f));
         float boldExtra = bold ? BoldOffset(pixelSize) : 0f;
         float pen = x;
         var span = text.AsSpan(start, length);
@@ -263,9 +265,6 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         }
         return pen;
     }
-
-    // The rasteriser's glyph box is "size" pixels tall for a TrueType font; raylib's own font is 10 px at size 10.
-    private float FaceBoxFactor => 1f;
 
     public void Dispose()
     {

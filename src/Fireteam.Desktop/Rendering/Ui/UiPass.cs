@@ -95,9 +95,9 @@ internal sealed unsafe class UiPass : IDisposable
             if (item.Kind != UiDrawKind.Text || item.Graphic is not EngineText t) continue;
             var layout = t.GetLayout();
             string s = t.DisplayedText;
-            float px = layout.FontSize * ItemScale(item, t);
+            float facePx = FacePixels(item, t, layout);
             var lines = layout.Lines;
-            for (int l = 0; l < lines.Count; l++) _fonts.Prepare(s, lines[l].Start, lines[l].Length, px);
+            for (int l = 0; l < lines.Count; l++) _fonts.Prepare(s, lines[l].Start, lines[l].Length, facePx);
         }
     }
 
@@ -151,6 +151,14 @@ internal sealed unsafe class UiPass : IDisposable
             _scissor = false;
         }
     }
+
+    /// <summary>
+    /// The size a text's glyphs are taken from: never less than its size on the canvas without
+    /// the scale of its ancestors, so a popup scaling in draws the glyphs it will settle at
+    /// (shrunk) instead of baking a face for every frame of the animation.
+    /// </summary>
+    private static float FacePixels(in UiDrawItem item, Graphic g, TextLayout layout) =>
+        layout.FontSize * MathF.Max(item.ScaleFactor, ItemScale(item, g));
 
     /// <summary>Window pixels per reference pixel for this graphic, its scaled ancestors included.</summary>
     private static float ItemScale(in UiDrawItem item, Graphic g)
@@ -363,6 +371,7 @@ internal sealed unsafe class UiPass : IDisposable
         if (s.Length == 0) return;
         float k = ItemScale(item, t);
         float px = layout.FontSize * k;
+        float facePx = FacePixels(item, t, layout);
         float lh = layout.LineHeight * k;
         var color = RayConvert.ToRaylib(item.Color);
         float own = t.Color.A * t.Tint.A;
@@ -380,14 +389,14 @@ internal sealed unsafe class UiPass : IDisposable
             if (line.Length == 0) continue;
             float x = MathF.Round(item.Rect.X + (line.X * k));
             float y = item.Rect.Y + (line.Y * k);
-            if (shadow) _fonts.DrawRun(s, line.Start, line.Length, x + MathF.Round(so.X), y + MathF.Round(so.Y), lh, px, sc, t.Bold, ref Glyphs);
+            if (shadow) _fonts.DrawRun(s, line.Start, line.Length, x + MathF.Round(so.X), y + MathF.Round(so.Y), lh, px, facePx, sc, t.Bold, ref Glyphs);
             if (outline)
             {
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
-                        if (dx != 0 || dy != 0) _fonts.DrawRun(s, line.Start, line.Length, x + (dx * ow), y + (dy * ow), lh, px, oc, t.Bold, ref Glyphs);
+                        if (dx != 0 || dy != 0) _fonts.DrawRun(s, line.Start, line.Length, x + (dx * ow), y + (dy * ow), lh, px, facePx, oc, t.Bold, ref Glyphs);
             }
-            _fonts.DrawRun(s, line.Start, line.Length, x, y, lh, px, color, t.Bold, ref Glyphs);
+            _fonts.DrawRun(s, line.Start, line.Length, x, y, lh, px, facePx, color, t.Bold, ref Glyphs);
         }
     }
 
