@@ -52,13 +52,31 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Runs xdotool on this display; keys are held long enough for a frame to see them.</summary>
-    public void XDo(params string[] args)
+    public string XDo(params string[] args)
     {
         var psi = new ProcessStartInfo(FindTool("xdotool") ?? "xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = Display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit(10_000);
+        return output;
+    }
+
+    /// <summary>Waits until a window with that title is mapped, then a little longer for its first frames.</summary>
+    public bool WaitForWindow(string title, int timeoutMs = 30_000)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < until)
+        {
+            if (XDo("search", "--name", title).Trim().Length > 0)
+            {
+                Thread.Sleep(1000);
+                return true;
+            }
+            Thread.Sleep(100);
+        }
+        return false;
     }
 
     public void HoldKey(string key, int ms = 80)

@@ -45,9 +45,9 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         var late = dir.File("late.png");
         var task = Task.Run(() => FireteamProcess.Run(new[]
         {
-            "--no-audio", "--profile", dir.File("p.db"), "--screenshot-at", "5.5", late, "--quit-after", "6",
+            "--no-audio", "--profile", dir.File("p.db"), "--screenshot-at", "3.5", late, "--quit-after", "4",
         }, Env()));
-        Thread.Sleep(3000);
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
         _x.HoldKey("F12");
         _x.HoldKey("Escape");
         var run = task.Result;
@@ -56,6 +56,25 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         var shots = Directory.Exists(dir.File("screenshots")) ? Directory.GetFiles(dir.File("screenshots"), "fireteam-*.png") : Array.Empty<string>();
         Assert.Single(shots);
         Assert.True(Picture.Load(shots[0]).DistinctColours() > 3);
+    }
+
+    [WindowFact]
+    public void A_click_reaches_the_button_under_the_pointer()
+    {
+        using var dir = new TempFolder();
+        var task = Task.Run(() => FireteamProcess.Run(new[]
+        {
+            "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--quit-after", "3",
+        }, Env()));
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        _x.XDo("mousemove", "133", "406");
+        Thread.Sleep(100);
+        _x.XDo("mousedown", "1");
+        Thread.Sleep(80);
+        _x.XDo("mouseup", "1");
+        var run = task.Result;
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Gallery: play pressed", run.Stderr);
     }
 
     [Fact]
