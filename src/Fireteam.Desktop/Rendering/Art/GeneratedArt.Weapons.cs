@@ -85,12 +85,12 @@ public static partial class GeneratedArt
 
         private static Paint Fill(Tone tone, float y0, float y1) => tone switch
         {
-            Tone.Dark => Paint.Vertical(Hex("#30353C"), Hex("#16191D"), y0, y1),
-            Tone.Light => Paint.Vertical(Hex("#8A94A0"), Hex("#545C66"), y0, y1),
+            Tone.Dark => Paint.Vertical(Hex("#4A515B"), Hex("#262A30"), y0, y1),
+            Tone.Light => Paint.Vertical(Hex("#AEB7C2"), Hex("#66707B"), y0, y1),
             Tone.Wood => Paint.Vertical(Hex("#A66A35"), Hex("#5E3A1A"), y0, y1),
             Tone.Tan => Paint.Vertical(Hex("#C9AE7C"), Hex("#7E6A45"), y0, y1),
             Tone.Glass => Paint.Vertical(Hex("#7FD3FF"), Hex("#1E4E7A"), y0, y1),
-            _ => Paint.Vertical(Hex("#5A626D"), Hex("#262A30"), y0, y1),
+            _ => Paint.Vertical(Hex("#78828E"), Hex("#3A414A"), y0, y1),
         };
     }
 
