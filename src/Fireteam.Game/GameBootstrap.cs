@@ -1,6 +1,7 @@
 using Fireteam.Engine;
 using Fireteam.Game.Core;
 using Fireteam.Game.Scenes;
+using Fireteam.Game.Services;
 
 namespace Fireteam.Game;
 
@@ -14,6 +15,15 @@ public sealed class GameOptions
 
     /// <summary>Open this scene instead of the start-up scene (a scene to look at, or a test).</summary>
     public string? FirstScene { get; set; }
+
+    /// <summary>
+    /// Runs the Android services variant over our simulated native services SDK instead of the
+    /// desktop's stand-in variant (the channel must be one the Android variant serves).
+    /// </summary>
+    public bool SimulatedSdk { get; set; }
+
+    /// <summary>Length in real seconds of a simulated or stand-in advert.</summary>
+    public float AdSeconds { get; set; } = 3f;
 }
 
 /// <summary>Puts the game's scenes into a host and opens the first one.</summary>
@@ -28,7 +38,13 @@ public static class GameBootstrap
 
     public static void RegisterScenes(EngineHost host, GameOptions options)
     {
-        host.Scenes.Register(StartupScene, 0, _ => StartupSceneBuilder.Build(options));
+        ServicesEnvironment.Configure(host, options);
+        host.Scenes.Register(StartupScene, 0, _ =>
+        {
+            StartupSceneBuilder.Build(options);
+            // The services start with the game and stay for its whole life.
+            new GameObject(nameof(FirstIn)).AddComponent<FirstIn>();
+        });
         host.Scenes.Register(MenuScene, 1, _ => MenuSceneBuilder.Build());
         for (int e = 0; e < EpisodeCount; e++)
         {

@@ -1,0 +1,68 @@
+using Fireteam.Engine;
+
+namespace Fireteam.Game.Services;
+
+/// <summary>
+/// The one door through which game code asks for ads. It holds no state: every request goes to
+/// the services manager, which asks the active variant whether an ad is there and shows it; the
+/// result comes back later (on the Android variant as a reply on a later frame). The facade adds
+/// two things: it counts rewarded videos that paid out under "AdsNum", and after a hidden video
+/// has paid out it sets the game clock running again.
+/// </summary>
+public sealed class MineSDKManager
+{
+    /// <summary>Profile key of the paid-out rewarded video count, written under this literal name.</summary>
+    public const string AdsNumKey = "AdsNum";
+
+    public static MineSDKManager Instance => EngineHost.Current.Slot<MineSDKManager>();
+
+    /// <summary>Rewarded video: <paramref name="callback"/> runs when the video pays out, then "AdsNum" grows by 1.</summary>
+    public void ShowReward(Action? callback)
+    {
+        var store = EngineHost.Current.Store;
+        void Payout()
+        {
+            callback?.Invoke();
+            store.SetInt(AdsNumKey, store.GetInt(AdsNumKey) + 1);
+        }
+        QorSDKManager.Instance.ShowReward(Payout);
+    }
+
+    /// <summary>Hidden rewarded video, requested by the game itself: the payout runs the callback and sets the game clock to 1.</summary>
+    public void ShowHiddenVideo(Action? callback)
+    {
+        var clock = EngineHost.Current.Clock;
+        void Payout()
+        {
+            try
+            {
+                callback?.Invoke();
+            }
+            finally
+            {
+                clock.TimeScale = 1f;
+            }
+        }
+        QorSDKManager.Instance.ShowHidenVideo(Payout);
+        Log.Info("特殊激励视频播放");
+    }
+
+    public void ShowInters() => QorSDKManager.Instance.ShowInters();
+
+    public void ShowBanner(string id) => QorSDKManager.Instance.ShowBanner(id);
+
+    public void HidenBanner() => QorSDKManager.Instance.HidenBanner();
+
+    public void ShowBigNative() => QorSDKManager.Instance.ShowBigNative();
+
+    public void ShowNativeLucency(float x, float y) => QorSDKManager.Instance.ShowNativeLucency(x, y);
+
+    public void HidenNativeLucency() => QorSDKManager.Instance.HideNativeLucency();
+
+    public void ShowSplash() => QorSDKManager.Instance.ShowSplash();
+
+    /// <summary>This game shows no floating icon.</summary>
+    public void ShowFloatIcon(float x, float y) { }
+
+    public void HidenFloatIcon() { }
+}
