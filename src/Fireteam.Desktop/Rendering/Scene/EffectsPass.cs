@@ -132,6 +132,7 @@ internal sealed class EffectsPass : IDisposable
     private void DrawLine(LineRenderer l, Fog fog, Vector3 camPos)
     {
         int n = l.PositionCount;
+        BeginRibbon();
         var prev = l.GetWorldPosition(0);
         var prevSide = Side(prev, l.GetWorldPosition(1) - prev, camPos, l.WidthAt(0f));
         var prevColor = Fogged(l.ColorAt(0f), fog, Vector3.Distance(prev, camPos), false);
@@ -147,12 +148,14 @@ internal sealed class EffectsPass : IDisposable
             prevSide = side;
             prevColor = color;
         }
+        Rlgl.End();
         Ribbons++;
     }
 
     private void DrawTrail(TrailRenderer t, Fog fog, Vector3 camPos)
     {
         int n = t.PointCount;
+        BeginRibbon();
         // Oldest point first; the ribbon narrows and fades towards the tail.
         var prev = t.GetPoint(0).Position;
         float age = t.AgeFraction(0);
@@ -170,6 +173,7 @@ internal sealed class EffectsPass : IDisposable
             prevSide = side;
             prevColor = color;
         }
+        Rlgl.End();
         Ribbons++;
     }
 
@@ -181,19 +185,25 @@ internal sealed class EffectsPass : IDisposable
         return len < 1e-6f ? Vector3.Zero : side * (width * 0.5f / len);
     }
 
+    // rlSetTexture(0) leaves the open draw on the last texture (the particle dot), so ribbons name white themselves.
+    private void BeginRibbon()
+    {
+        Rlgl.Begin(RlQuads);
+        Rlgl.SetTexture(_textures.White.Id);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+    }
+
     private static void Segment(Vector3 a, Vector3 sa, EngineColor ca, Vector3 b, Vector3 sb, EngineColor cb)
     {
         var c0 = RayConvert.ToRaylib(ca);
         var c1 = RayConvert.ToRaylib(cb);
         if (c0.A == 0 && c1.A == 0) return;
-        Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
         Vertex(a - sa);
         Vertex(a + sa);
         Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
         Vertex(b + sb);
         Vertex(b - sb);
-        Rlgl.End();
     }
 
     public void Dispose()
