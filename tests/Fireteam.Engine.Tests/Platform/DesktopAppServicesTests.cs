@@ -47,7 +47,7 @@ public class DesktopAppServicesTests
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("x; rm -rf /")]
-    [InlineData("/home/player/notes.txt")]
+    [InlineData("/var/data/notes.txt")]
     [InlineData("news/latest")]
     [InlineData("ftp://example.com/file")]
     [InlineData("mailto:someone@example.com")]
