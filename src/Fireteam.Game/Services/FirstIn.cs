@@ -49,7 +49,7 @@ public sealed class FirstIn : Behaviour
         var s = S;
         if (Instance != null && !ReferenceEquals(Instance, this))
         {
-            Objects.Destroy(GameObject);
+            Objects.DestroyImmediate(GameObject);
         }
         else
         {
