@@ -51,6 +51,22 @@ public sealed class QorSDKCallback : Behaviour
     {
         type = 0;
         msg = null;
+        try
+        {
+            return TryReadEnvelope(message, out type, out msg, out error);
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped lone surrogate parses as JSON but is no text we can hand on.
+            error = "a string is not valid Unicode";
+            return false;
+        }
+    }
+
+    private static bool TryReadEnvelope(string? message, out int type, out string? msg, out string? error)
+    {
+        type = 0;
+        msg = null;
         using var doc = ServicesJson.TryParse(message, out error);
         if (doc == null) return false;
         var root = doc.RootElement;
@@ -87,7 +103,7 @@ public sealed class QorSDKCallback : Behaviour
                 break;
             case FromAndroid.onResult:
                 sdk.OnRewardVideo?.Invoke(msg);
-                Log.Info("插屏关闭的回调：" + msg);
+                Log.Info("插屏关闭的回调：" + Clip(msg));
                 sdk.OnIntersClose?.Invoke(msg);
                 break;
             case FromAndroid.onResourceResult:
@@ -101,7 +117,7 @@ public sealed class QorSDKCallback : Behaviour
                 sdk.OnSwitchAccount?.Invoke();
                 break;
             case FromAndroid.getGameArchive:
-                Log.Info("msg::::::::::存档" + msg);
+                Log.Info("msg::::::::::存档" + Clip(msg));
                 sdk.OnGameArchiveResult?.Invoke(msg);
                 break;
             case FromAndroid.OnSelectResult:
@@ -147,6 +163,20 @@ public sealed class QorSDKCallback : Behaviour
     /// value is an error. The iOS receiver names the message key "msg", Android names it "error".
     /// </summary>
     internal static bool TryReadAdParams(string? text, string platform, bool requireValues, out AdParams p, out string? error)
+    {
+        try
+        {
+            return TryReadAdParamsCore(text, platform, requireValues, out p, out error);
+        }
+        catch (InvalidOperationException)
+        {
+            p = new AdParams { platform = platform };
+            error = "a string is not valid Unicode";
+            return false;
+        }
+    }
+
+    private static bool TryReadAdParamsCore(string? text, string platform, bool requireValues, out AdParams p, out string? error)
     {
         p = new AdParams { platform = platform };
         using var doc = ServicesJson.TryParse(text, out error);

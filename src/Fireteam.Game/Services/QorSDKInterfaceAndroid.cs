@@ -114,9 +114,10 @@ public sealed class QorSDKInterfaceAndroid : QorSDKInterface
                 return;
             }
         }
-        using (data)
+        string payload;
+        try
         {
-            var payload = ServicesJson.Write(w =>
+            payload = ServicesJson.Write(w =>
             {
                 w.WriteStartObject();
                 w.StringOrNull("eventId", eventId);
@@ -127,8 +128,17 @@ public sealed class QorSDKInterfaceAndroid : QorSDKInterface
                 }
                 w.WriteEndObject();
             });
-            SendMessage(SendAndroid.UmCustomEvent, payload);
         }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"QorSDK: analytics event {eventId} not sent, its text is not valid Unicode: {e.Message}");
+            return;
+        }
+        finally
+        {
+            data?.Dispose();
+        }
+        SendMessage(SendAndroid.UmCustomEvent, payload);
     }
 
     public override void UmRegisterEvent(string eventName) => SendMessage(SendAndroid.UmRegisterEvent, eventName);

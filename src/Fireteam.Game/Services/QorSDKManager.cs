@@ -208,6 +208,20 @@ public sealed class QorSDKManager : Behaviour
 
     internal static bool TryReadArchive(string? reply, out string archive, out string? error)
     {
+        try
+        {
+            return TryReadArchiveCore(reply, out archive, out error);
+        }
+        catch (InvalidOperationException)
+        {
+            archive = "";
+            error = "a string is not valid Unicode";
+            return false;
+        }
+    }
+
+    private static bool TryReadArchiveCore(string? reply, out string archive, out string? error)
+    {
         archive = "";
         using var doc = ServicesJson.TryParse(reply, out error);
         if (doc == null) return false;
