@@ -22,6 +22,17 @@ public sealed class RunSettings
     public bool NoAudio { get; set; }
     public List<(float At, string Path)> ScreenshotsAt { get; } = new();
     public string? FirstScene { get; set; }
+    public bool SimulatedSdk { get; set; }
+    public float AdSeconds { get; set; } = 3f;
+
+    public Fireteam.Game.GameOptions ToGameOptions(string? profileNotice) => new()
+    {
+        Channel = Channel,
+        SimulatedSdk = SimulatedSdk,
+        AdSeconds = AdSeconds,
+        ProfileNotice = profileNotice,
+        FirstScene = FirstScene,
+    };
 }
 
 public static class ExitCodes
@@ -35,7 +46,7 @@ public static class ExitCodes
 public static class Cli
 {
     private static readonly Option<string?> ProfileOption = new("--profile") { Description = "Profile file (default: the user data folder; FIRETEAM_PROFILE also sets it)", Recursive = true };
-    private static readonly Option<string> ChannelOption = new("--channel") { Description = "Build channel: android, ios, weixin, tiktok, noad", DefaultValueFactory = _ => "android" };
+    private static readonly Option<string> ChannelOption = new("--channel") { Description = "Build channel: android, ios, weixin, tiktok, noad, or android-sim (the Android services over a simulated native SDK)", DefaultValueFactory = _ => "android" };
     private static readonly Option<ulong?> SeedOption = new("--seed") { Description = "Seed of the random source, for reproducible runs" };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, stepping 1/60 s of game time as fast as possible" };
     private static readonly Option<float?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of game time" };
@@ -50,16 +61,22 @@ public static class Cli
         AllowMultipleArgumentsPerToken = true,
         HelpName = "SECONDS PATH",
     };
+    private static readonly Option<float> AdSecondsOption = new("--ad-seconds") { Description = "Length of a simulated advert in seconds", DefaultValueFactory = _ => 3f };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Open this scene instead of the start-up scene (for example Gallery)" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug, info, warning or error", DefaultValueFactory = _ => "info" };
 
     public static int Run(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, SceneOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ChannelOption.Validators.Add(r =>
         {
-            if (!TryParseChannel(r.GetValueOrDefault<string>(), out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok or noad.");
+            if (!TryParseChannel(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok, noad or android-sim.");
+        });
+        AdSecondsOption.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<float>();
+            if (!(v >= 0f && v <= 600f)) r.AddError("--ad-seconds needs a number of seconds from 0 to 600.");
         });
         LogLevelOption.Validators.Add(r =>
         {
@@ -110,7 +127,7 @@ public static class Cli
 
     private static RunSettings Settings(ParseResult p)
     {
-        TryParseChannel(p.GetValue(ChannelOption), out var channel);
+        TryParseChannel(p.GetValue(ChannelOption), out var channel, out var simulated);
         TryParseLevel(p.GetValue(LogLevelOption), out var level);
         TryParseSize(p.GetValue(SizeOption), out var w, out var h);
         int? fps = p.GetValue(FpsOption);
@@ -122,6 +139,8 @@ public static class Cli
             Fps = fps,
             NoAudio = p.GetValue(NoAudioOption),
             FirstScene = p.GetValue(SceneOption),
+            SimulatedSdk = simulated,
+            AdSeconds = p.GetValue(AdSecondsOption),
             ProfilePath = p.GetValue(ProfileOption),
             Channel = channel,
             Seed = p.GetValue(SeedOption) ?? (ulong)Environment.TickCount64,
@@ -148,8 +167,9 @@ public static class Cli
         return true;
     }
 
-    public static bool TryParseChannel(string? s, out ChannelType channel)
+    public static bool TryParseChannel(string? s, out ChannelType channel, out bool simulatedSdk)
     {
+        simulatedSdk = false;
         switch ((s ?? "").Trim().ToLowerInvariant())
         {
             case "android": channel = ChannelType.Android; return true;
@@ -157,6 +177,7 @@ public static class Cli
             case "weixin": channel = ChannelType.WeiXin; return true;
             case "tiktok": channel = ChannelType.TiKTok; return true;
             case "noad": channel = ChannelType.NoAd; return true;
+            case "android-sim": channel = ChannelType.Android; simulatedSdk = true; return true;
             default: channel = ChannelType.Android; return false;
         }
     }

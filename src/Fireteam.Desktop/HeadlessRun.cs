@@ -16,7 +16,7 @@ public static class HeadlessRun
         host.Logger.Level = settings.LogLevel;
         host.Logger.AddSink(sink);
         if (store.RecoveryNotice != null) host.Logger.Warn(store.RecoveryNotice);
-        GameBootstrap.Start(host, new GameOptions { Channel = settings.Channel, ProfileNotice = store.RecoveryNotice, FirstScene = settings.FirstScene });
+        GameBootstrap.Start(host, settings.ToGameOptions(store.RecoveryNotice));
 
         float limit = settings.QuitAfter ?? 10f;
         while (host.Clock.UnscaledTimeSeconds < limit && !host.App.QuitRequested) host.Step();

@@ -67,9 +67,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("noad")]
+    [InlineData("android-sim")]
+    [InlineData("tiktok")]
+    public void Every_channel_starts_and_reaches_the_menu(string channel)
+    {
+        using var dir = new TempFolder();
+        var run = FireteamProcess.Run(new[] { "--headless", "--channel", channel, "--quit-after", "4", "--profile", dir.File("p.db") });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Startup -> MainMenu", run.Stdout);
+    }
+
+    [Theory]
     [InlineData("--channel", "bogus", "Unknown channel")]
     [InlineData("--log-level", "loud", "Unknown log level")]
     [InlineData("--seed", "abc", "abc")]
+    [InlineData("--ad-seconds", "-1", "--ad-seconds")]
+    [InlineData("--size", "10x10", "--size")]
+    [InlineData("--fps", "-5", "--fps")]
     public void Bad_values_say_what_is_wrong_and_exit_2(string option, string value, string message)
     {
         var run = FireteamProcess.Run(new[] { option, value, "--headless" });

@@ -58,7 +58,7 @@ public static class DesktopRun
             if (audio != null) host.GetSystem<AudioSystem>().Backend = audio;
             var input = new InputFeeder();
             input.Feed(host.Input);
-            GameBootstrap.Start(host, new GameOptions { Channel = settings.Channel, ProfileNotice = store.RecoveryNotice, FirstScene = settings.FirstScene });
+            GameBootstrap.Start(host, settings.ToGameOptions(store.RecoveryNotice));
 
             var shots = new List<(float At, string Path)>(settings.ScreenshotsAt);
             shots.Sort(static (a, b) => a.At.CompareTo(b.At));
