@@ -49,7 +49,7 @@ public static class Cli
     private static readonly Option<string> ChannelOption = new("--channel") { Description = "Build channel: android, ios, weixin, tiktok, noad, or android-sim (the Android services over a simulated native SDK)", DefaultValueFactory = _ => "android" };
     private static readonly Option<ulong?> SeedOption = new("--seed") { Description = "Seed of the random source, for reproducible runs" };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, stepping 1/60 s of game time as fast as possible" };
-    private static readonly Option<float?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of game time" };
+    private static readonly Option<float?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of running time (simulated when headless)" };
     private static readonly Option<string> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "1280x720" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Cap the frame rate (0 = uncapped); default: the display's rate with vsync" };
@@ -101,6 +101,12 @@ public static class Cli
             for (int i = 0; i + 1 < v.Length; i += 2)
                 if (!float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
                     r.AddError($"Bad --screenshot-at time '{v[i]}': give SECONDS (0 or more) then PATH.");
+        });
+        SceneOption.Validators.Add(r =>
+        {
+            var name = r.GetValueOrDefault<string?>();
+            if (name != null && !Fireteam.Game.GameBootstrap.SceneNames.Contains(name))
+                r.AddError($"Unknown scene '{name}': use one of {string.Join(", ", Fireteam.Game.GameBootstrap.SceneNames)}.");
         });
         root.SetAction(parse => RunGame(Settings(parse)));
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption));

@@ -23,7 +23,15 @@ public static class ProfileCommands
         export.SetAction(p => WithStore(p.GetValue(profileOption), store =>
         {
             var file = p.GetValue(exportFile)!;
-            File.WriteAllText(file, ProfileTools.ExportJson(store));
+            try
+            {
+                File.WriteAllText(file, ProfileTools.ExportJson(store));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot write {file}: {e.Message}");
+                return ExitCodes.Failure;
+            }
             Console.WriteLine($"Exported {store.Snapshot().Count} entries to {file}.");
             return ExitCodes.Ok;
         }));

@@ -33,6 +33,9 @@ public static class GameBootstrap
     public const string MenuScene = "MainMenu";
     public const int EpisodeCount = 3;
 
+    /// <summary>Every scene the game can open, by name.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { StartupScene, MenuScene, "Gameplay0", "Gameplay1", "Gameplay2", GallerySceneBuilder.SceneName };
+
     /// <summary>"Gameplay" followed by the episode index in decimal.</summary>
     public static string GameplayScene(int episode) => "Gameplay" + episode.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

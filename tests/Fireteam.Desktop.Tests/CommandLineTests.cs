@@ -33,6 +33,10 @@ public class CommandLineTests
         var dumpA = FireteamProcess.Run(new[] { "profile", "dump", "--profile", a }).Stdout;
         Assert.Equal(dumpA, FireteamProcess.Run(new[] { "profile", "dump", "--profile", b }).Stdout);
 
+        var unwritable = FireteamProcess.Run(new[] { "profile", "export", dir.File("no/such/folder/x.json"), "--profile", a });
+        Assert.Equal(1, unwritable.ExitCode);
+        Assert.Contains("Cannot write", unwritable.Stderr);
+
         var bad = dir.File("bad.json");
         File.WriteAllText(bad, "{\"version\":1,\"entries\":[{\"key\":\"coin\",\"type\":\"int\",\"value\":7},{\"key\":\"\",\"type\":\"int\",\"value\":1}]}");
         var refused = FireteamProcess.Run(new[] { "profile", "import", bad, "--profile", b });
@@ -85,6 +89,7 @@ public class CommandLineTests
     [InlineData("--ad-seconds", "-1", "--ad-seconds")]
     [InlineData("--size", "10x10", "--size")]
     [InlineData("--fps", "-5", "--fps")]
+    [InlineData("--scene", "Nowhere", "Unknown scene")]
     public void Bad_values_say_what_is_wrong_and_exit_2(string option, string value, string message)
     {
         var run = FireteamProcess.Run(new[] { option, value, "--headless" });

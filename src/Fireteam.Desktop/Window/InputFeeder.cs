@@ -44,11 +44,18 @@ public sealed class InputFeeder
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
 
+        // Several physical keys may stand for one engine key (both Enter keys): combine them
+        // first, so one of them at rest cannot release what the other holds.
         for (int i = 0; i < Keys.Length; i++)
         {
-            var (rk, ek) = Keys[i];
-            bool pressed = Raylib.IsKeyPressed(rk);
-            bool down = Raylib.IsKeyDown(rk);
+            var ek = Keys[i].Engine;
+            if (i > 0 && Keys[i - 1].Engine == ek) continue;
+            bool pressed = false, down = false;
+            for (int j = i; j < Keys.Length && Keys[j].Engine == ek; j++)
+            {
+                pressed |= Raylib.IsKeyPressed(Keys[j].Raylib);
+                down |= Raylib.IsKeyDown(Keys[j].Raylib);
+            }
             if (pressed && !down) input.TapKey(ek);
             else input.SetKey(ek, down || pressed);
         }
@@ -82,6 +89,10 @@ public sealed class InputFeeder
             input.SetAxis(EAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RAxis.LeftTrigger) + 1f) / 2f);
             input.SetAxis(EAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RAxis.RightTrigger) + 1f) / 2f);
             for (int i = 0; i < PadButtons.Length; i++) input.SetPadButton(PadButtons[i].Engine, Raylib.IsGamepadButtonDown(0, PadButtons[i].Raylib));
+        }
+        else
+        {
+            input.ReleasePad();
         }
     }
 
@@ -118,6 +129,8 @@ public sealed class InputFeeder
             (KeyboardKey.LeftAlt, EKey.LeftAlt), (KeyboardKey.RightAlt, EKey.RightAlt),
             (KeyboardKey.Minus, EKey.Minus), (KeyboardKey.Equal, EKey.Equals), (KeyboardKey.Comma, EKey.Comma), (KeyboardKey.Period, EKey.Period),
         });
+        // Grouped by engine key, so Feed can combine keys that share one.
+        list.Sort(static (a, b) => ((int)a.Item2).CompareTo((int)b.Item2));
         return list.ToArray();
     }
 }

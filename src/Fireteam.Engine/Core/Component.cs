@@ -23,6 +23,7 @@ public abstract class Component
 
     internal bool Awoken;
     internal bool EnabledCalled;
+    internal bool Batched;
 
     public bool Enabled
     {

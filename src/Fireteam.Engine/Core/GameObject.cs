@@ -162,7 +162,7 @@ public sealed class GameObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveDeadComponents() => _components.RemoveAll(static c => !c.IsAlive);
 
     /// <summary>Finds a live, active object by name in the loaded scenes.</summary>
     public static GameObject? Find(string name) => EngineHost.Current.Scenes.FindByName(name);

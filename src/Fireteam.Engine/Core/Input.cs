@@ -38,6 +38,10 @@ public sealed class InputState
     private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padPressed = new bool[(int)GamepadButton.Count];
     private readonly float[] _axes = new float[(int)GamepadAxis.Count];
+    private readonly bool[] _axisPressed = new bool[(int)GamepadAxis.Count];
+
+    /// <summary>How far a trigger must be pulled to count as held.</summary>
+    public const float TriggerThreshold = 0.5f;
     private readonly StringBuilder _text = new();
     private readonly StringBuilder _pendingText = new();
 
@@ -68,6 +72,9 @@ public sealed class InputState
     public bool IsPadDown(GamepadButton b) => _padDown[(int)b];
     public bool IsPadPressed(GamepadButton b) => _padPressed[(int)b];
     public float GetAxis(GamepadAxis a) => _axes[(int)a];
+
+    /// <summary>True on the frame an axis (a trigger) crossed <see cref="TriggerThreshold"/> upwards.</summary>
+    public bool IsAxisPressed(GamepadAxis a) => _axisPressed[(int)a];
 
     // ---- feeding (device owner or tests), between frames ----
 
@@ -110,7 +117,19 @@ public sealed class InputState
         _padDown[i] = down;
     }
 
-    public void SetAxis(GamepadAxis a, float v) => _axes[(int)a] = Math.Clamp(v, -1f, 1f);
+    public void SetAxis(GamepadAxis a, float v)
+    {
+        v = Math.Clamp(v, -1f, 1f);
+        if (_axes[(int)a] <= TriggerThreshold && v > TriggerThreshold) _axisPressed[(int)a] = true;
+        _axes[(int)a] = v;
+    }
+
+    /// <summary>A disconnected pad holds nothing: every stick centred, every button up.</summary>
+    public void ReleasePad()
+    {
+        for (int i = 0; i < _axes.Length; i++) _axes[i] = 0f;
+        for (int i = 0; i < _padDown.Length; i++) _padDown[i] = false;
+    }
 
     public void TypeText(string s) => _pendingText.Append(s);
 
@@ -140,6 +159,7 @@ public sealed class InputState
         Array.Clear(_mousePressed);
         Array.Clear(_mouseReleased);
         Array.Clear(_padPressed);
+        Array.Clear(_axisPressed);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         if (TypedText.Length > 0) TypedText = "";

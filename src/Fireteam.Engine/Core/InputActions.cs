@@ -47,8 +47,6 @@ public static class Bindings
         [InputAction.Confirm] = new[] { new Binding(Key.Enter), new Binding(Pad: GamepadButton.South) },
     };
 
-    private const float TriggerThreshold = 0.5f;
-
     public static bool IsDown(this InputState input, InputAction action)
     {
         foreach (var b in Default[action])
@@ -56,7 +54,7 @@ public static class Bindings
             if (b.Key != Key.None && input.IsKeyDown(b.Key)) return true;
             if (b.Mouse is { } m && input.IsMouseDown(m)) return true;
             if (b.Pad is { } p && input.IsPadDown(p)) return true;
-            if (b.Trigger is { } t && input.GetAxis(t) > TriggerThreshold) return true;
+            if (b.Trigger is { } t && input.GetAxis(t) > InputState.TriggerThreshold) return true;
         }
         return false;
     }
@@ -68,6 +66,7 @@ public static class Bindings
             if (b.Key != Key.None && input.IsKeyPressed(b.Key)) return true;
             if (b.Mouse is { } m && input.IsMousePressed(m)) return true;
             if (b.Pad is { } p && input.IsPadPressed(p)) return true;
+            if (b.Trigger is { } t && input.IsAxisPressed(t)) return true;
         }
         return false;
     }

@@ -13,6 +13,7 @@ internal sealed class LifecycleManager
     private readonly List<Behaviour> _toStart = new();
     private readonly List<GameObject> _toDestroy = new();
     private readonly List<(GameObject? Obj, Component? Comp, double At)> _delayed = new();
+    private readonly List<GameObject> _withDeadComponents = new();
     private int _batchDepth;
     private bool _updatingHasHoles;
 
@@ -31,6 +32,7 @@ internal sealed class LifecycleManager
         // Awake everything first, then enable: a component's Awake may look up its neighbours.
         var list = _batched.ToArray();
         _batched.Clear();
+        foreach (var c in list) c.Batched = false;
         foreach (var c in list)
             if (c.IsAlive && c.GameObject.ActiveInHierarchy && !c.Awoken) CallAwake(c);
         foreach (var c in list)
@@ -39,9 +41,16 @@ internal sealed class LifecycleManager
 
     public bool InBatch => _batchDepth > 0;
 
+    private void AddToBatch(Component c)
+    {
+        if (c.Batched) return;
+        c.Batched = true;
+        _batched.Add(c);
+    }
+
     public void Added(Component c)
     {
-        if (_batchDepth > 0) { _batched.Add(c); return; }
+        if (_batchDepth > 0) { AddToBatch(c); return; }
         if (!c.GameObject.ActiveInHierarchy) return;
         CallAwake(c);
         if (c.IsActiveAndEnabled && !c.EnabledCalled) CallEnable(c);
@@ -49,8 +58,14 @@ internal sealed class LifecycleManager
 
     public void Activated(GameObject go)
     {
-        if (_batchDepth > 0) return;
         var comps = go.Components;
+        if (_batchDepth > 0)
+        {
+            // Woken with the rest of the batch, once the builder has set every field.
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].IsAlive && !comps[i].EnabledCalled) AddToBatch(comps[i]);
+            return;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -69,7 +84,13 @@ internal sealed class LifecycleManager
 
     public void OnEnabledChanged(Component c)
     {
-        if (_batchDepth > 0 || !c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
+        if (_batchDepth > 0)
+        {
+            if (!c.Enabled && c.EnabledCalled) CallDisable(c);
+            else if (c.Enabled) AddToBatch(c);
+            return;
+        }
         if (c.Enabled)
         {
             if (!c.Awoken) CallAwake(c);
@@ -208,7 +229,9 @@ internal sealed class LifecycleManager
         if (c.EnabledCalled) CallDisable(c);
         if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
         c.IsAlive = false;
-        c.GameObject.RemoveComponent(c);
+        // Removed from the object's list at the end of the frame: a component may destroy itself
+        // while its neighbours are still being woken or enabled by index.
+        if (!_withDeadComponents.Contains(c.GameObject)) _withDeadComponents.Add(c.GameObject);
     }
 
     public void DestroyNow(GameObject go)
@@ -247,5 +270,7 @@ internal sealed class LifecycleManager
         }
         for (int i = 0; i < _toDestroy.Count; i++) DestroyNow(_toDestroy[i]);
         _toDestroy.Clear();
+        for (int i = 0; i < _withDeadComponents.Count; i++) _withDeadComponents[i].RemoveDeadComponents();
+        _withDeadComponents.Clear();
     }
 }

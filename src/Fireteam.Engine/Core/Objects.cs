@@ -28,9 +28,27 @@ public static class Objects
         foreach (var scene in EngineHost.Current.Scenes.Loaded())
             foreach (var root in scene.Roots)
             {
-                var c = root.GetComponentInChildren<T>(includeInactive);
-                if (c != null && (includeInactive || c is not Component comp || comp.IsActiveAndEnabled || comp is Transform)) return c;
+                var c = FindIn<T>(root, includeInactive);
+                if (c != null) return c;
             }
+        return null;
+    }
+
+    private static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsAlive && comp is T t && (includeInactive || comp.Enabled)) return t;
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindIn<T>(children[i].GameObject, includeInactive);
+            if (found != null) return found;
+        }
         return null;
     }
 

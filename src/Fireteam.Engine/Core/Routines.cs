@@ -6,7 +6,8 @@ namespace Fireteam.Engine;
 /// What a routine may yield. <c>yield return null</c> resumes next frame; <see cref="Seconds"/>
 /// waits on game time (so it halts while the time scale is 0); <see cref="Realtime"/> waits on
 /// unscaled time. The wait objects are pooled: the scheduler copies the duration out the moment
-/// it is yielded, so a looping routine allocates nothing per wait.
+/// it is yielded, so a looping routine allocates nothing per wait. A wait is good for one yield:
+/// never keep one in a field to yield again.
 /// </summary>
 public sealed class Wait
 {
@@ -16,6 +17,7 @@ public sealed class Wait
     internal float Duration;
     internal bool Unscaled;
     internal Func<bool>? Until;
+    internal bool Pooled;
 
     private Wait() { }
 
@@ -32,13 +34,21 @@ public sealed class Wait
         w.Duration = seconds;
         w.Unscaled = unscaled;
         w.Until = until;
+        w.Pooled = false;
         return w;
     }
 
-    internal static void Return(Wait w)
+    /// <summary>False when the wait was already used: someone kept it and yielded it again.</summary>
+    internal static bool Return(Wait w)
     {
-        w.Until = null;
-        lock (PoolGate) Pool.Push(w);
+        lock (PoolGate)
+        {
+            if (w.Pooled) return false;
+            w.Pooled = true;
+            w.Until = null;
+            Pool.Push(w);
+            return true;
+        }
     }
 }
 
@@ -186,6 +196,13 @@ internal sealed class RoutineScheduler
             switch (top.Current)
             {
                 case Wait w:
+                    if (w.Pooled)
+                    {
+                        // Its numbers now belong to whoever took it from the pool; refuse to guess.
+                        Log.Error($"Routine of {r.Owner.GetType().Name} yielded a used Wait again; make a new one for every yield.");
+                        r.IsRunning = false;
+                        return;
+                    }
                     if (w.Until != null) r.Until = w.Until;
                     else
                     {

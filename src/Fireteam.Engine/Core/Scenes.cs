@@ -116,8 +116,14 @@ public sealed class SceneManager
     {
         var old = ActiveScene;
         old.IsLoaded = false;
-        var roots = old.Roots.ToArray();
-        foreach (var go in roots) _host.Lifecycle.DestroyNow(go);
+        // Teardown callbacks may create objects in the scene being left; they go too. A few passes
+        // bound the work should an OnDestroy keep making more.
+        for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
+        {
+            var roots = old.Roots.ToArray();
+            foreach (var go in roots) _host.Lifecycle.DestroyNow(go);
+        }
+        if (old.Roots.Count > 0) Log.Error($"Scene '{old.Name}' kept creating objects while it was unloaded; {old.Roots.Count} were dropped.");
         old.Roots.Clear();
         _host.OnSceneUnloaded(old);
 
@@ -152,11 +158,22 @@ public sealed class SceneManager
     {
         for (int i = 0; i < roots.Count; i++)
         {
-            var r = roots[i];
-            if (!r.ActiveInHierarchy) continue;
-            if (r.Name == name && r.IsAlive) return r;
-            var deep = r.Transform.FindDeep(name);
-            if (deep != null && deep.GameObject.ActiveInHierarchy && deep.GameObject.IsAlive) return deep.GameObject;
+            var found = FindActive(roots[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Depth first; an inactive object hides its whole subtree, but a same-named inactive one does not end the search.</summary>
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy || !go.IsAlive) return null;
+        if (go.Name == name) return go;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i].GameObject, name);
+            if (found != null) return found;
         }
         return null;
     }

@@ -52,7 +52,9 @@ public sealed class LevelLoadFade : Behaviour
             SetAlpha(elapsed / fadeLength);
             yield return null;
         }
-        Objects.FindObjectOfType<ILevelSession>()?.ReSpawnPlayer();
+        var session = Objects.FindObjectOfType<ILevelSession>();
+        if (session != null) session.ReSpawnPlayer();
+        else Log.Error("LevelLoadFade: no level session in this scene to respawn the player.");
         yield return Wait.Seconds(1f);
         LevelLoadFadeobj!.SetActive(false);
     }

@@ -24,7 +24,9 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
         get
         {
             var s = S;
-            if (s.applicationIsQuitting)
+            // The quit flag of a live instance, or the host's own: with no instance, or a disabled
+            // one, nobody heard the quit, and shutdown must not create a fresh controller.
+            if (s.applicationIsQuitting || EngineHost.Current.IsQuitting)
             {
                 Log.Warn($"[Singleton] Instance '{typeof(T).Name}' already destroyed on application quit. Won't create again - returning null.");
                 return null;
@@ -113,6 +115,8 @@ public sealed class GlobalObjectManager
         if (!_objects.Contains(obj)) _objects.Add(obj);
     }
 
+    public void Unregister(IGlobalObject obj) => _objects.Remove(obj);
+
     public void ReleaseAll()
     {
         foreach (var o in _objects.ToArray()) o.Release();
@@ -150,7 +154,13 @@ public abstract class GlobalObject<T> : IGlobalObject where T : GlobalObject<T>,
 
     public virtual void Init() { }
 
-    public virtual void Release() => S._instance = null;
+    /// <summary>Lets go of this object; a newer instance created since stays.</summary>
+    public virtual void Release()
+    {
+        var s = S;
+        if (ReferenceEquals(s._instance, this)) s._instance = null;
+        GlobalObjectManager.Current.Unregister(this);
+    }
 }
 
 /// <summary>The build channel of this scene, chosen by the scene builder.</summary>

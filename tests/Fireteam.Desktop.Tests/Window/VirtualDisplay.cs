@@ -21,22 +21,32 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         if (FindTool("Xvfb") is not { } xvfb) return;
-        for (int n = 90 + Random.Shared.Next(0, 400); ; n++)
+        string lastError = "";
+        for (int n = 90 + Random.Shared.Next(0, 400), tries = 0; tries < 20; n++, tries++)
         {
             if (File.Exists(Path.Combine(SocketDir, "X" + n)) || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
+            var errors = new System.Text.StringBuilder();
+            p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < until && !p.HasExited && !File.Exists(Path.Combine(SocketDir, "X" + n))) Thread.Sleep(50);
-            if (p.HasExited) continue; // lost a race for that number: try the next
-            _server = p;
-            Display = ":" + n;
-            return;
+            if (!p.HasExited && File.Exists(Path.Combine(SocketDir, "X" + n)))
+            {
+                _server = p;
+                Display = ":" + n;
+                return;
+            }
+            // Lost a race for that number, or the server is stuck: try the next one.
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit(2000);
+            lock (errors) lastError = errors.ToString();
+            p.Dispose();
         }
+        throw new InvalidOperationException("Xvfb did not start on any of 20 display numbers: " + lastError);
     }
 
     public string Display { get; } = "";

@@ -45,7 +45,7 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         var late = dir.File("late.png");
         var task = Task.Run(() => FireteamProcess.Run(new[]
         {
-            "--no-audio", "--profile", dir.File("p.db"), "--screenshot-at", "3.5", late, "--quit-after", "4",
+            "--no-audio", "--profile", dir.File("p.db"), "--screenshot-at", "7", late, "--quit-after", "8",
         }, Env()));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
         _x.HoldKey("F12");
@@ -64,7 +64,7 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         using var dir = new TempFolder();
         var task = Task.Run(() => FireteamProcess.Run(new[]
         {
-            "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--quit-after", "3",
+            "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--quit-after", "6",
         }, Env()));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
         _x.XDo("mousemove", "133", "406");

@@ -5,6 +5,17 @@ namespace Fireteam.Game.Tests.Core;
 
 internal sealed class SceneController : Singleton<SceneController> { public string Label = ""; }
 
+internal sealed class AsksOnDestroy : Behaviour
+{
+    protected override void OnDestroy() => _ = SceneController.Instance;
+}
+
+internal sealed class Neighbour : Behaviour
+{
+    public bool Woke;
+    protected override void Awake() => Woke = true;
+}
+
 internal sealed class Bus : GlobalObject<Bus>
 {
     public int Inits;
@@ -38,6 +49,29 @@ public class SingletonTests
     }
 
     [Fact]
+    public void Singleton_after_quit_is_nothing_even_when_no_instance_heard_the_quit()
+    {
+        using var h = new HeadlessHost();
+        var disabled = new GameObject("c").AddComponent<SceneController>();
+        disabled.Enabled = false;
+        h.Quit();
+        Assert.Null(SceneController.Instance);
+    }
+
+    [Fact]
+    public void Singleton_is_not_fooled_by_a_controller_made_while_the_old_scene_was_torn_down()
+    {
+        using var h = new HeadlessHost();
+        h.Scenes.Register("One", 0, _ => new GameObject("asker").AddComponent<AsksOnDestroy>());
+        h.Scenes.Register("Two", 1, _ => new GameObject("c").AddComponent<SceneController>(c => c.Label = "two"));
+        h.Boot(0);
+        h.Scenes.LoadScene("Two");
+        h.Step();
+        Assert.Equal("two", SceneController.Instance!.Label);
+        Assert.Single(Objects.FindObjectsOfType<SceneController>());
+    }
+
+    [Fact]
     public void Second_SingletonComponent_removes_itself_but_keeps_its_object()
     {
         using var h = new HeadlessHost();
@@ -45,8 +79,12 @@ public class SingletonTests
         h.Logger.AddSink(sink);
         var first = new GameObject("GameSetting").AddComponent<GameSetting>(g => g.appChannelType = ChannelType.NoAd);
         var otherObject = new GameObject("Another");
+        otherObject.SetActive(false);
         var second = otherObject.AddComponent<GameSetting>();
+        var neighbour = otherObject.AddComponent<Neighbour>();
+        otherObject.SetActive(true); // the duplicate removes itself while the object wakes
         Assert.False(second.IsAlive);
+        Assert.True(neighbour.Woke);
         Assert.True(otherObject.IsAlive);
         Assert.Same(first, GameSetting.Instance);
         Assert.True(GameSetting.Instance.IsNoAd());
@@ -88,6 +126,9 @@ public class SingletonTests
         Assert.Contains(a, GlobalObjectManager.Current.Registered);
         GlobalObjectManager.Current.ReleaseAll();
         Assert.False(Bus.HasInstance);
-        Assert.NotSame(a, Bus.Instance);
+        var b = Bus.Instance;
+        Assert.NotSame(a, b);
+        a.Release(); // a stale object letting go does not drop the new one
+        Assert.Same(b, Bus.Instance);
     }
 }

@@ -31,6 +31,17 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_name_that_was_never_confirmed_becomes_Player_at_start()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Default", 1);
+        store.SetString("playerName", "Half-typed");
+        using var h = Launch(store);
+        h.Step();
+        Assert.Equal("Player", GC.GetStringGameKeyValue(GC.gamePlayerNameKey));
+    }
+
+    [Fact]
     public void A_later_launch_keeps_the_stored_name()
     {
         var store = new MemoryKeyValueStore();
@@ -74,24 +85,21 @@ public class StartupTests
     }
 
     [Fact]
-    public void Leaving_a_paused_level_loads_after_3_seconds_of_normal_time()
+    public void Loading_waits_on_game_time_so_a_stopped_clock_never_gets_there()
     {
         using var h = Launch();
         h.RunFor(3.2f);
-        h.Clock.TimeScale = 0f; // paused in a level
-        var loading = Objects.FindObjectOfType<UILoading>()!;
-        h.Clock.TimeScale = 1f; // the caller restores time speed first
-        loading.Init(GameBootstrap.MenuScene);
         h.Scenes.LoadScene(GameBootstrap.GameplayScene(1));
         h.Step();
-        Assert.Equal("Gameplay1", h.Scenes.ActiveSceneName);
-        var again = new GameObject("Loading").AddComponent<UILoading>();
-        h.Clock.TimeScale = 0f;
-        again.Init(GameBootstrap.MenuScene);
+        var loading = new GameObject("Loading").AddComponent<UILoading>();
+        h.Clock.TimeScale = 0f; // left paused: the caller forgot to restore time speed
+        loading.Init(GameBootstrap.MenuScene);
         h.RunFor(5f);
-        Assert.Equal("Gameplay1", h.Scenes.ActiveSceneName); // a stopped clock never gets there
-        h.Clock.TimeScale = 1f;
-        h.RunFor(3.1f);
+        Assert.Equal("Gameplay1", h.Scenes.ActiveSceneName);
+        h.Clock.TimeScale = 1f; // restored, the menu follows 3 seconds of normal time later
+        h.RunFor(2.9f);
+        Assert.Equal("Gameplay1", h.Scenes.ActiveSceneName);
+        h.RunFor(0.2f);
         Assert.Equal(GameBootstrap.MenuScene, h.Scenes.ActiveSceneName);
     }
 }
