@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fireteam.Engine;
+using Fireteam.Game.Frontend;
 
 namespace Fireteam.Game.Scenes;
 
@@ -75,5 +76,47 @@ public static class GallerySceneBuilder
             UiFactory.Box(root, "weapon_" + w, topLeft, new Vector2(1180, iy), new Vector2(480, 180), Color.White, sprite: new Sprite(w, "gen:weapon:" + w, 512, 192));
             iy -= 190;
         }
+
+        // The front end's popup and toast, hidden until a key asks for them (F1-F4 popups, F5 a toast).
+        var fader = FrontendPrefabs.Fader.Instantiate(root);
+        var popup = FrontendPrefabs.Popup.Instantiate<UIPopup>(root);
+        var toast = FrontendPrefabs.Toast.Instantiate<ToastMgr>(root);
+        toast.DisplaySeconds = 8f; // long enough to be caught by a screenshot taken a while after the key
+        new GameObject("PopupDemo").AddComponent<GalleryPopupDemo>(d =>
+        {
+            d.Fader = fader;
+            d.Popup = popup;
+            d.Toast = toast;
+        });
+    }
+}
+
+/// <summary>Raises sample popups and a toast in the gallery on F1-F5, to judge them by eye.</summary>
+public sealed class GalleryPopupDemo : Behaviour
+{
+    public GameObject? Fader;
+    public UIPopup? Popup;
+    public ToastMgr? Toast;
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        if (input.IsKeyPressed(Key.F1)) Raise(UIPopupType.OneButtonPopup, "恭喜", "你获得了M-134武器的奖励。", ("OK", Close));
+        if (input.IsKeyPressed(Key.F2)) Raise(UIPopupType.TwoButtonPopup, UIManager.QuitTitle, UIManager.QuitText, ("Yes", Close), ("No", Close));
+        if (input.IsKeyPressed(Key.F3)) Raise(UIPopupType.ThreeButtonPopup, "消息", "Choose how to open the reward chest.", ("Open", Close), ("Double", Close), ("Later", Close));
+        if (input.IsKeyPressed(Key.F4)) Raise(UIPopupType.LoadingPopup, "Loading", "Please wait...");
+        if (input.IsKeyPressed(Key.F5)) Toast?.Show("暂时没有广告！");
+    }
+
+    private void Raise(UIPopupType type, string title, string text, params PopupButton[] buttons)
+    {
+        Fader?.SetActive(true);
+        Popup?.Show(type, title, text, buttons);
+    }
+
+    private void Close()
+    {
+        Fader?.SetActive(false);
+        Popup?.Dismiss();
     }
 }

@@ -1,17 +1,27 @@
 using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Core;
+using Fireteam.Game.Frontend;
 
 namespace Fireteam.Game.Scenes;
 
-/// <summary>The menu scene. For now it holds only the loading screen, shown.</summary>
+/// <summary>
+/// The menu scene: one canvas whose UI root holds a panel per screen, the dimmer and the shared
+/// popup under a <see cref="UIManager"/>, with the toast on top. For now the only screen is the
+/// loading screen, shown first.
+/// </summary>
 public static class MenuSceneBuilder
 {
     public static void Build()
     {
         CommonObjects.Camera(StartupSceneBuilder.Background);
         var canvas = UiFactory.Canvas("Canvas");
-        LoadingScreen.Build(canvas.Transform, "Loading");
+        FrontendPrefabs.UiRoot(canvas.Transform, root =>
+        {
+            var loading = LoadingScreen.Build(root, "Loading");
+            FrontendPrefabs.AsScreen(loading.GameObject, UIScreenType.Loading, visible: true);
+        });
+        FrontendPrefabs.Toast.Instantiate(canvas.Transform);
     }
 }
 
