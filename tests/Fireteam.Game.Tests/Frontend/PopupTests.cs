@@ -112,6 +112,20 @@ public class PopupTests
     }
 
     [Fact]
+    public void With_the_game_clock_stopped_the_popup_still_slides_in_and_shrinks_away()
+    {
+        using var rig = new MenuRig();
+        var p = rig.Popup;
+        rig.Host.Clock.TimeScale = 0f; // an advert is playing
+        rig.Manager.ShowPopup(P.OneButtonPopup, "消息", "", ("OK", rig.Manager.DismissPopup));
+        rig.Host.RunFor(1f);
+        Assert.Equal(Vector2.Zero, ((RectTransform)p.Transform).AnchoredPosition);
+        rig.ClickAt(p.button1!.GameObject);
+        rig.Host.RunFor(1f);
+        Assert.Equal((0f, 0), (p.Transform.LocalScale.X, p.button1.OnClick.ListenerCount));
+    }
+
+    [Fact]
     public void Missing_entries_hide_their_buttons_and_a_missing_action_does_nothing()
     {
         using var rig = new MenuRig();
