@@ -31,6 +31,7 @@ public sealed class UIManager : Singleton<UIManager>
     private UIScreen? _leaving;
     private UIScreenType _pendingTarget;
     private bool _popupShown;
+    private bool _hasScreens;
     private bool _quitPopupShown;
 
     protected override void Awake()
@@ -47,6 +48,7 @@ public sealed class UIManager : Singleton<UIManager>
             if (screen != null)
             {
                 screenRefs[screen.screenID] = screen;
+                _hasScreens = true;
                 continue;
             }
             if (popup == null) popup = child.GetComponent<UIPopup>();
@@ -76,6 +78,8 @@ public sealed class UIManager : Singleton<UIManager>
 
     protected override void Update()
     {
+        // A stand-in made on demand in a scene without a menu has nothing to go back through or to ask with.
+        if (!_hasScreens && popup == null) return;
         if (!Host.Input.WasPressed(InputAction.Back)) return;
         if (IsPopupShown)
         {

@@ -177,6 +177,20 @@ public class ScreenHistoryTests
     }
 
     [Fact]
+    public void A_manager_made_on_demand_in_a_scene_without_a_menu_leaves_the_back_key_alone()
+    {
+        using var h = new HeadlessHost();
+        var log = new MemoryLogSink();
+        h.Logger.AddSink(log);
+        var m = UIManager.Instance!;
+        Assert.Equal(nameof(UIManager), m.GameObject.Name);
+        h.Input.TapKey(Key.Escape);
+        h.Step();
+        Assert.Null(m.GetActiveScreen());
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Hiding_a_panel_that_is_not_shown_leaves_the_shown_one_in_charge()
     {
         using var rig = new MenuRig();
