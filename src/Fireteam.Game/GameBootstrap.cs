@@ -34,7 +34,7 @@ public static class GameBootstrap
     public const int EpisodeCount = 3;
 
     /// <summary>Every scene the game can open, by name.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { StartupScene, MenuScene, "Gameplay0", "Gameplay1", "Gameplay2", GallerySceneBuilder.SceneName };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { StartupScene, MenuScene, "Gameplay0", "Gameplay1", "Gameplay2", GallerySceneBuilder.SceneName, ServicesSceneBuilder.SceneName };
 
     /// <summary>"Gameplay" followed by the episode index in decimal.</summary>
     public static string GameplayScene(int episode) => "Gameplay" + episode.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -55,6 +55,7 @@ public static class GameBootstrap
             host.Scenes.Register(GameplayScene(episode), 2 + episode, _ => GameplaySceneBuilder.Build(episode));
         }
         host.Scenes.Register(GallerySceneBuilder.SceneName, 100, _ => GallerySceneBuilder.Build());
+        host.Scenes.Register(ServicesSceneBuilder.SceneName, 101, _ => ServicesSceneBuilder.Build(options));
     }
 
     /// <summary>Registers the scenes and opens the start-up scene, or the one named in the options.</summary>

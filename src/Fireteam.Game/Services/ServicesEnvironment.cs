@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Game.Services.Overlays;
 
 namespace Fireteam.Game.Services;
 
@@ -17,7 +18,7 @@ public sealed class ServicesEnvironment
     /// <summary>True when the device keys follow Android: back and home ask the native side to exit.</summary>
     public bool RunsOnAndroid { get; set; }
 
-    /// <summary>Shows the default variant's stand-in ads. A headless presenter until the overlay screens take over.</summary>
+    /// <summary>Shows the stand-in ads (the default variant's, and the simulated SDK's). Tests may put a headless one in.</summary>
     public IAdOverlayPresenter OverlayPresenter { get; set; } = new HeadlessAdOverlayPresenter();
 
     /// <summary>Sets the environment up from the game's options.</summary>
@@ -25,9 +26,12 @@ public sealed class ServicesEnvironment
     {
         var env = host.Slot<ServicesEnvironment>();
         float adSeconds = Math.Max(0f, options.AdSeconds);
+        // A run without a window has nobody to press close, so its ads end by themselves once they have played.
+        var overlays = new ScreenAdOverlayPresenter(host, adSeconds) { CloseByItself = host is HeadlessHost };
+        env.OverlayPresenter = overlays;
         if (options.SimulatedSdk)
         {
-            env.JavaBridge = new SimulatedServicesSdk(host, adSeconds);
+            env.JavaBridge = new SimulatedServicesSdk(host, adSeconds) { Overlays = overlays };
             env.RunsOnAndroid = true;
         }
         else
@@ -35,7 +39,7 @@ public sealed class ServicesEnvironment
             env.JavaBridge = NoJavaBridge.Instance;
             env.RunsOnAndroid = false;
         }
-        env.OverlayPresenter = new HeadlessAdOverlayPresenter { CloseAfterSeconds = adSeconds };
+        host.GetSystem<ServicesPanelHotkey>();
     }
 }
 

@@ -9,7 +9,9 @@ namespace Fireteam.Game.Services;
 /// messages to "QorReceive", posted through the engine's message bus, so each reply arrives on a
 /// later frame than the request. Ads play for <see cref="AdSeconds"/> of real time (the game
 /// clock stands still meanwhile) and end by themselves unless <see cref="AutoClose"/> is off;
-/// <see cref="CloseAd"/> is the player closing the ad.
+/// <see cref="CloseAd"/> is the player closing the ad. Given <see cref="Overlays"/>, its videos,
+/// interstitials, banner and large native appear on the same overlay screens as the stand-in
+/// ads, and an ad with a screen ends when that screen is closed, not by the timer.
 /// </summary>
 public sealed class SimulatedServicesSdk : IJavaBridge
 {
@@ -44,6 +46,9 @@ public sealed class SimulatedServicesSdk : IJavaBridge
 
     public float AdSeconds { get; set; }
     public bool AutoClose { get; set; } = true;
+
+    /// <summary>Where the simulated ads are seen; none in most tests (the ads then only exist in <see cref="Showing"/>).</summary>
+    public IAdOverlayPresenter? Overlays { get; set; }
     public bool StartSucceeds { get; set; } = true;
     public bool LoginSucceeds { get; set; } = true;
     public bool VideoAvailable { get; set; } = true;
@@ -137,18 +142,22 @@ public sealed class SimulatedServicesSdk : IJavaBridge
                 break;
             case SendAndroid.BannerAD:
                 BannerShown = true;
+                Overlays?.Show(AdOverlayKind.Banner, null);
                 Status(AdParams.AD_TYPE_BANNER, AdParams.AD_SHOW_S, "banner-" + payload);
                 break;
             case SendAndroid.HideBanner:
                 BannerShown = false;
+                Overlays?.Hide(AdOverlayKind.Banner);
                 break;
             case SendAndroid.showBigNative:
                 BigNativeShown = BigNativeAvailable;
+                if (BigNativeAvailable) Overlays?.Show(AdOverlayKind.BigNative, null);
                 Status(AdParams.AD_TYPE_NATIVE, BigNativeAvailable ? AdParams.AD_SHOW_S : AdParams.AD_SHOW_F, "big-native");
                 break;
             case SendAndroid.hideBigNative:
                 if (BigNativeShown) Status(AdParams.AD_TYPE_NATIVE, AdParams.AD_CLOSE, "big-native");
                 BigNativeShown = false;
+                Overlays?.Hide(AdOverlayKind.BigNative);
                 break;
             case SendAndroid.setGameArchive:
             {
@@ -181,6 +190,7 @@ public sealed class SimulatedServicesSdk : IJavaBridge
         var ad = Showing;
         if (ad == null) return false;
         Showing = null;
+        if (Overlays != null && OverlayOf(ad.Code) is { } kind) Overlays.Hide(kind);
         bool complete = _host.Clock.UnscaledTimeSeconds - ad.StartedAt >= AdSeconds - 1e-6;
         switch (ad.Code)
         {
@@ -245,12 +255,28 @@ public sealed class SimulatedServicesSdk : IJavaBridge
     {
         var ad = new ShownAd(code, _host.Clock.UnscaledTimeSeconds);
         Showing = ad;
+        if (Overlays != null && OverlayOf(code) is { } kind)
+        {
+            // The screen decides when the ad ends: its close is the player closing the ad.
+            Overlays.Show(kind, () =>
+            {
+                if (ReferenceEquals(Showing, ad)) CloseAd();
+            });
+            return;
+        }
         if (!AutoClose) return;
         _host.GetSystem<ServicesTimers>().After(AdSeconds, () =>
         {
             if (ReferenceEquals(Showing, ad)) CloseAd();
         });
     }
+
+    private static AdOverlayKind? OverlayOf(int code) => code switch
+    {
+        SendAndroid.ShowRewardedVideo or SendAndroid.showHiddenVideo => AdOverlayKind.RewardVideo,
+        SendAndroid.ShowInterVideo => AdOverlayKind.Inters,
+        _ => null,
+    };
 
     private bool ContainsBlockedWord(string text)
     {

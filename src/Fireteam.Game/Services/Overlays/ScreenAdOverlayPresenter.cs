@@ -1,0 +1,237 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Game.Services.Overlays;
+
+/// <summary>
+/// Shows the stand-in ads as real screens: one overlay canvas per scene, made the first time an
+/// ad is asked for in that scene and gone with the scene. The rewarded video plays a short
+/// simulated advert of <see cref="AdSeconds"/> real seconds (the game clock is whatever the ad
+/// facade made it) and only then offers its close button, because closing it is what pays out;
+/// the interstitial, large native, banner and icon can be closed at once. With
+/// <see cref="CloseByItself"/> (no player at the keyboard: headless runs) a full-screen ad closes
+/// itself once it has run for <see cref="AdSeconds"/>, as a patient player would.
+/// </summary>
+public sealed class ScreenAdOverlayPresenter : IAdOverlayPresenter, IClientEventListener
+{
+    /// <summary>Above the menus, popups and HUD; the level fade (layer 14) is still drawn over it.</summary>
+    public const int CanvasSortingOrder = 900;
+
+    private readonly EngineHost _host;
+    private AdOverlayCanvas? _canvas;
+    private EventManager? _listeningOn;
+
+    public ScreenAdOverlayPresenter(EngineHost host, float adSeconds = 3f)
+    {
+        _host = host;
+        AdSeconds = adSeconds;
+        if (ReferenceEquals(EngineHost.CurrentOrNull, host)) Listen();
+    }
+
+    /// <summary>Real seconds a rewarded video plays before it may be closed.</summary>
+    public float AdSeconds { get; set; }
+
+    /// <summary>Full-screen ads close by themselves after <see cref="AdSeconds"/> (for runs with nobody to click).</summary>
+    public bool CloseByItself { get; set; }
+
+    /// <summary>Where the icon ad goes, as fractions of the canvas from its top left (the last position asked for).</summary>
+    public Vector2 IconPosition { get; private set; } = new(0.7f, 0.3f);
+
+    /// <summary>The overlay canvas of the current scene, or null before the scene's first ad.</summary>
+    public AdOverlayCanvas? Canvas => _canvas != null && _canvas.IsAlive ? _canvas : null;
+
+    public bool IsShowing(AdOverlayKind kind) => Canvas?.IsShowing(kind) ?? false;
+
+    public void Show(AdOverlayKind kind, Action? onClosed)
+    {
+        Listen();
+        var canvas = Canvas ?? Build();
+        if (kind == AdOverlayKind.Icon) canvas.PlaceIcon(IconPosition);
+        canvas.Show(kind, onClosed);
+    }
+
+    public void Hide(AdOverlayKind kind) => Canvas?.Hide(kind);
+
+    /// <summary>The player presses the overlay's close button; false when it is not up or not closable yet.</summary>
+    public bool Close(AdOverlayKind kind) => Canvas?.Close(kind) ?? false;
+
+    public void OnClientEventHandler(ClientEventType type, object[] param)
+    {
+        if (type != ClientEventType.OpenIcon || param.Length < 2) return;
+        if (param[0] is float x && param[1] is float y) IconPosition = new Vector2(x, y);
+    }
+
+    /// <summary>The icon's place is announced on the bus just before the icon is shown, so the presenter hears the bus for it.</summary>
+    private void Listen()
+    {
+        if (!ReferenceEquals(EngineHost.CurrentOrNull, _host)) return;
+        var bus = EventManager.Instance;
+        if (ReferenceEquals(bus, _listeningOn)) return;
+        bus.RegisterClientEventListener(ClientEventType.OpenIcon, this);
+        _listeningOn = bus;
+    }
+
+    private AdOverlayCanvas Build()
+    {
+        _canvas = AdOverlayScreens.Build(this);
+        return _canvas;
+    }
+
+    public override string ToString() => nameof(ScreenAdOverlayPresenter);
+}
+
+/// <summary>
+/// The overlay canvas of one scene: one screen per kind of ad, all hidden until shown. Counts the
+/// rewarded video down on unscaled time and keeps the pointer free while a modal ad is up.
+/// </summary>
+public sealed class AdOverlayCanvas : Behaviour
+{
+    /// <summary>One overlay screen and its state.</summary>
+    public sealed class Screen
+    {
+        internal Screen(AdOverlayKind kind, GameObject root, Button close)
+        {
+            Kind = kind;
+            Root = root;
+            BtnClose = close;
+        }
+
+        public AdOverlayKind Kind { get; }
+        public GameObject Root { get; }
+
+        /// <summary>The button at "Panel/AD/Close".</summary>
+        public Button BtnClose { get; }
+
+        /// <summary>The advert card, popped in when shown.</summary>
+        internal RectTransform? Card;
+
+        internal Image? CountdownFill;
+        internal Text? CountdownText;
+        internal GameObject? TimerBadge;
+        internal Text? TimerText;
+
+        public bool Showing { get; internal set; }
+        public double ShownAt { get; internal set; }
+        internal Action? OnClosed;
+        internal int SecondsShown = -1;
+
+        /// <summary>The close button may be used: always, except for a rewarded video still playing.</summary>
+        public bool Closable { get; internal set; }
+    }
+
+    private readonly Dictionary<AdOverlayKind, Screen> _screens = new();
+
+    internal ScreenAdOverlayPresenter Presenter = null!;
+
+    public Screen Get(AdOverlayKind kind) => _screens[kind];
+
+    public bool IsShowing(AdOverlayKind kind) => _screens.TryGetValue(kind, out var s) && s.Showing;
+
+    internal void Add(Screen screen)
+    {
+        _screens[screen.Kind] = screen;
+        var kind = screen.Kind;
+        screen.BtnClose.OnClick.AddListener(() => Close(kind));
+        screen.Root.SetActive(false);
+    }
+
+    /// <summary>Real seconds the rewarded video still has to play (0 once it may be closed or when it is not up).</summary>
+    public float SecondsLeft(AdOverlayKind kind)
+    {
+        if (!_screens.TryGetValue(kind, out var s) || !s.Showing) return 0f;
+        return MathF.Max(0f, Presenter.AdSeconds - (float)(Host.Clock.UnscaledTimeSeconds - s.ShownAt));
+    }
+
+    internal void Show(AdOverlayKind kind, Action? onClosed)
+    {
+        var s = _screens[kind];
+        // One screen per kind: asking again while it is up changes nothing.
+        if (s.Showing) return;
+        s.Showing = true;
+        s.OnClosed = onClosed;
+        s.ShownAt = Host.Clock.UnscaledTimeSeconds;
+        s.SecondsShown = -1;
+        s.Closable = kind != AdOverlayKind.RewardVideo;
+        s.Root.SetActive(true);
+        s.Root.Transform.SetAsLastSibling();
+        if (s.Card != null)
+        {
+            s.Card.LocalScale = new Vector3(0.86f, 0.86f, 1f);
+            Tween.Scale(s.Card, Vector3.One, 0.28f, Ease.OutBack, unscaled: true);
+        }
+        Refresh(s);
+        ReleasePointer();
+    }
+
+    internal void Hide(AdOverlayKind kind)
+    {
+        var s = _screens[kind];
+        s.Showing = false;
+        s.OnClosed = null;
+        s.Root.SetActive(false);
+    }
+
+    /// <summary>Closes the screen and runs its close action; a rewarded video cannot be closed before its end.</summary>
+    public bool Close(AdOverlayKind kind)
+    {
+        if (!_screens.TryGetValue(kind, out var s) || !s.Showing || !s.Closable) return false;
+        var onClosed = s.OnClosed;
+        Hide(kind);
+        onClosed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Puts the icon tile at fractions of the canvas from its top left (the anchored place x·w, −y·h).</summary>
+    internal void PlaceIcon(Vector2 at)
+    {
+        var card = _screens[AdOverlayKind.Icon].Card;
+        if (card == null) return;
+        var size = ((RectTransform)Transform).Size;
+        card.AnchoredPosition = new Vector2(at.X * size.X, -at.Y * size.Y);
+    }
+
+    protected override void Update()
+    {
+        foreach (var s in _screens.Values)
+        {
+            if (!s.Showing) continue;
+            Refresh(s);
+            bool fullScreen = s.Kind is AdOverlayKind.RewardVideo or AdOverlayKind.Inters;
+            if (fullScreen && Presenter.CloseByItself && Host.Clock.UnscaledTimeSeconds - s.ShownAt >= Presenter.AdSeconds - 1e-6)
+            {
+                Close(s.Kind);
+                return; // the close action may show or hide screens: pick the rest up next frame
+            }
+        }
+    }
+
+    protected override void LateUpdate() => ReleasePointer();
+
+    /// <summary>A modal ad needs the pointer: whatever locked it this frame, it is free while the ad is up.</summary>
+    private void ReleasePointer()
+    {
+        if (IsShowing(AdOverlayKind.RewardVideo) || IsShowing(AdOverlayKind.Inters) || IsShowing(AdOverlayKind.BigNative))
+            Host.Input.PointerLockRequested = false;
+    }
+
+    private void Refresh(Screen s)
+    {
+        if (s.Kind != AdOverlayKind.RewardVideo) return;
+        float total = Presenter.AdSeconds;
+        float elapsed = (float)(Host.Clock.UnscaledTimeSeconds - s.ShownAt);
+        float left = MathF.Max(0f, total - elapsed);
+        if (s.CountdownFill != null) s.CountdownFill.FillAmount = total <= 0f ? 1f : elapsed / total;
+        bool done = left <= 1e-6f;
+        int seconds = done ? 0 : (int)MathF.Ceiling(left);
+        if (seconds == s.SecondsShown) return;
+        // Texts change only when the whole second does.
+        s.SecondsShown = seconds;
+        s.Closable = done;
+        s.BtnClose.GameObject.SetActive(done);
+        s.TimerBadge?.SetActive(!done);
+        string n = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (s.TimerText != null) s.TimerText.Content = n;
+        if (s.CountdownText != null)
+            s.CountdownText.Content = done ? "奖励已就绪，关闭即可领取 · Reward ready: close to claim" : "奖励倒计时 " + n + " 秒 · Reward in " + n + " s";
+    }
+}
