@@ -36,6 +36,8 @@ public sealed class InputFeeder
         (RPad.RightThumb, EPad.RightStick),
     };
 
+    // Keys raylib queued this frame: a press and release within one frame shows only here.
+    private readonly bool[] _queued = new bool[512];
     private bool _locked;
     private bool _skipDelta;
 
@@ -43,6 +45,10 @@ public sealed class InputFeeder
     {
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
+
+        Array.Clear(_queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < _queued.Length) _queued[k] = true;
 
         // Several physical keys may stand for one engine key (both Enter keys): combine them
         // first, so one of them at rest cannot release what the other holds.
@@ -53,7 +59,8 @@ public sealed class InputFeeder
             bool pressed = false, down = false;
             for (int j = i; j < Keys.Length && Keys[j].Engine == ek; j++)
             {
-                pressed |= Raylib.IsKeyPressed(Keys[j].Raylib);
+                int code = (int)Keys[j].Raylib;
+                pressed |= Raylib.IsKeyPressed(Keys[j].Raylib) || (code < _queued.Length && _queued[code]);
                 down |= Raylib.IsKeyDown(Keys[j].Raylib);
             }
             if (pressed && !down) input.TapKey(ek);
