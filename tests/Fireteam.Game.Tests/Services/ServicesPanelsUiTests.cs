@@ -135,3 +135,19 @@ public class ServicesPanelsUiTests
         Assert.Null(hotkey.Panels);
     }
 }
+
+public class ServicesSceneToastTests
+{
+    [Fact]
+    public void The_services_scene_has_a_toast_of_its_own()
+    {
+        using var h = new Fireteam.Engine.HeadlessHost();
+        var sink = new Fireteam.Engine.MemoryLogSink();
+        h.Logger.AddSink(sink);
+        GameBootstrap.Start(h, new GameOptions { FirstScene = "services" });
+        Fireteam.Game.Frontend.ToastMgr.Instance.Show("暂时没有广告！", null);
+        h.RunFrames(3);
+        Assert.False(sink.Contains("ToastMgr is nothing"));
+        Assert.NotNull(Fireteam.Engine.Objects.FindObjectOfType<Fireteam.Game.Frontend.ToastMgr>());
+    }
+}
