@@ -77,6 +77,23 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         Assert.Contains("Gallery: play pressed", run.Stderr);
     }
 
+    [WindowFact]
+    public void Services_test_panels_open_as_a_scene_of_their_own()
+    {
+        using var dir = new TempFolder();
+        var shot = dir.File("services.png");
+        var run = FireteamProcess.Run(new[]
+        {
+            "--no-audio", "--profile", dir.File("p.db"), "--scene", "services", "--screenshot-at", "1.5", shot, "--quit-after", "2",
+        }, Env());
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain("[error]", run.Stderr);
+        var p = Picture.Load(shot);
+        Assert.True(p.DistinctColours() > 3, "the services scene is blank");
+        // The menu column's orange buttons stand on the left.
+        Assert.True(p.Fraction(0.05, 0.2, 0.22, 0.6, c => c.R > 180 && c.G is > 90 and < 160 && c.B < 80) > 0.2, "no menu buttons");
+    }
+
     [Fact]
     public void Without_a_display_it_says_what_is_missing_and_exits_3()
     {
