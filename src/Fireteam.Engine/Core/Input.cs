@@ -37,6 +37,7 @@ public sealed class InputState
     private readonly bool[] _mouseReleased = new bool[3];
     private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padPressed = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padReleased = new bool[(int)GamepadButton.Count];
     private readonly float[] _axes = new float[(int)GamepadAxis.Count];
     private readonly bool[] _axisPressed = new bool[(int)GamepadAxis.Count];
 
@@ -71,6 +72,7 @@ public sealed class InputState
     public bool IsMouseReleased(MouseButton b) => _mouseReleased[(int)b];
     public bool IsPadDown(GamepadButton b) => _padDown[(int)b];
     public bool IsPadPressed(GamepadButton b) => _padPressed[(int)b];
+    public bool IsPadReleased(GamepadButton b) => _padReleased[(int)b];
     public float GetAxis(GamepadAxis a) => _axes[(int)a];
 
     /// <summary>True on the frame an axis (a trigger) crossed <see cref="TriggerThreshold"/> upwards.</summary>
@@ -114,6 +116,7 @@ public sealed class InputState
     {
         int i = (int)b;
         if (down && !_padDown[i]) _padPressed[i] = true;
+        if (!down && _padDown[i]) _padReleased[i] = true;
         _padDown[i] = down;
     }
 
@@ -128,7 +131,11 @@ public sealed class InputState
     public void ReleasePad()
     {
         for (int i = 0; i < _axes.Length; i++) _axes[i] = 0f;
-        for (int i = 0; i < _padDown.Length; i++) _padDown[i] = false;
+        for (int i = 0; i < _padDown.Length; i++)
+        {
+            if (_padDown[i]) _padReleased[i] = true;
+            _padDown[i] = false;
+        }
     }
 
     public void TypeText(string s) => _pendingText.Append(s);
@@ -159,6 +166,7 @@ public sealed class InputState
         Array.Clear(_mousePressed);
         Array.Clear(_mouseReleased);
         Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         Array.Clear(_axisPressed);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;

@@ -59,6 +59,18 @@ public static class Bindings
         return false;
     }
 
+    /// <summary>True on the frame a key, button or pad button bound to the action was let go.</summary>
+    public static bool WasReleased(this InputState input, InputAction action)
+    {
+        foreach (var b in Default[action])
+        {
+            if (b.Key != Key.None && input.IsKeyReleased(b.Key)) return true;
+            if (b.Mouse is { } m && input.IsMouseReleased(m)) return true;
+            if (b.Pad is { } p && input.IsPadReleased(p)) return true;
+        }
+        return false;
+    }
+
     public static bool WasPressed(this InputState input, InputAction action)
     {
         foreach (var b in Default[action])

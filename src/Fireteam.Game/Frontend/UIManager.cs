@@ -41,6 +41,8 @@ public sealed class UIManager : Singleton<UIManager>
         foreach (var type in Enum.GetValues<UIScreenType>()) screenRefs[type] = null;
 
         var t = Transform;
+        // A manager needs at least a screen and its popup to manage anything.
+        if (t.ChildCount < 2) return;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
@@ -80,7 +82,8 @@ public sealed class UIManager : Singleton<UIManager>
     {
         // A stand-in made on demand in a scene without a menu has nothing to go back through or to ask with.
         if (!_hasScreens && popup == null) return;
-        if (!Host.Input.WasPressed(InputAction.Back)) return;
+        // The device back key counts when it is let go, as a phone's does.
+        if (!Host.Input.WasReleased(InputAction.Back)) return;
         if (IsPopupShown)
         {
             // The back key answers "No" to the quit question; under any other popup it waits for the popup's own buttons.

@@ -18,5 +18,6 @@ public static class GameplaySceneBuilder
         });
         var canvas = UiFactory.Canvas("Canvas");
         UiFactory.Label(canvas.Transform, "Episode", "Episode " + (episode + 1), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 100), 60f, Color.White);
+        CommonObjects.Toasts();
     }
 }

@@ -61,8 +61,7 @@ public static class ServicesSceneBuilder
         var reopen = Action(canvas.Transform, "btn_Open", "打开面板 Open panels", Centre, new Vector2(0, -40), MenuColor);
         reopen.OnClick.AddListener(() => panels.Menu.GameObject.SetActive(true));
         // The services answer some requests with a toast ("no ad", "no network"): give them one to show.
-        var toasts = UiFactory.Canvas("Toasts", 950);
-        FrontendPrefabs.Toast.Instantiate(toasts.Transform);
+        CommonObjects.Toasts();
     }
 
     /// <summary>Builds the panels on a canvas of their own in the current scene, the menu panel shown and its sub-panels hidden.</summary>

@@ -51,12 +51,20 @@ public static class StartupSceneBuilder
             s.pnl = pnl.GameObject;
         });
         UiFactory.Button(card.Transform, "btn_Enter", "OK", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(320, 100), Accent, initial.OnEnter);
+        CommonObjects.Toasts();
     }
 }
 
 /// <summary>Objects every scene has.</summary>
 public static class CommonObjects
 {
+    /// <summary>The scene's toast, above everything but the adverts and the fade: the services speak through it in any scene.</summary>
+    public static void Toasts()
+    {
+        var canvas = UiFactory.Canvas("Toasts", 950);
+        FrontendPrefabs.Toast.Instantiate(canvas.Transform);
+    }
+
     public static Camera Camera(Color clear)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };

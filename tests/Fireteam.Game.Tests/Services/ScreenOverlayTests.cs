@@ -92,25 +92,26 @@ public class ScreenOverlayTests
     }
 
     [Fact]
-    public void Overlays_go_with_their_scene_and_are_made_again_in_the_next()
+    public void An_advert_outlives_the_scene_it_was_asked_for_in_and_still_pays_and_restarts_the_clock()
     {
         using var rig = ServicesRig.Channel(ChannelType.Android);
-        var screens = UseScreens(rig, 1f);
+        var screens = UseScreens(rig, 1f, closeByItself: true);
         rig.Host.Scenes.Register("A", 50, _ => { });
         rig.Host.Scenes.Register("B", 51, _ => { });
         rig.Host.Scenes.LoadScene("A");
         rig.Host.Step();
         rig.Manager.ShowBanner("0");
         var first = screens.Canvas!;
-        Assert.Equal("A", first.GameObject.Scene!.Name);
+        bool paid = false;
+        MineSDKManager.Instance.ShowHiddenVideo(() => paid = true); // then the level moves on
         rig.Host.Scenes.LoadScene("B");
         rig.Host.Step();
-        Assert.False(first.IsAlive);
-        Assert.Null(screens.Canvas);
-        Assert.False(screens.IsShowing(AdOverlayKind.Banner));
-        rig.Manager.ShowBanner("0");
-        Assert.Equal("B", screens.Canvas!.GameObject.Scene!.Name);
+        Assert.True(first.IsAlive);
+        Assert.Same(first, screens.Canvas);
         Assert.True(screens.IsShowing(AdOverlayKind.Banner));
+        rig.Host.RunFrames(120);
+        Assert.True(paid);
+        Assert.Equal(1f, rig.Host.Clock.TimeScale);
     }
 
     [Fact]

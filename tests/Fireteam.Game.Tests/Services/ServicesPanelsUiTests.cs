@@ -151,3 +151,20 @@ public class ServicesSceneToastTests
         Assert.NotNull(Fireteam.Engine.Objects.FindObjectOfType<Fireteam.Game.Frontend.ToastMgr>());
     }
 }
+
+public class ToastInEveryScene
+{
+    [Theory]
+    [InlineData("Startup")]
+    [InlineData("Gameplay1")]
+    public void The_services_can_toast_in_the_scene(string scene)
+    {
+        using var h = new Fireteam.Engine.HeadlessHost();
+        var sink = new Fireteam.Engine.MemoryLogSink();
+        h.Logger.AddSink(sink);
+        GameBootstrap.Start(h, new GameOptions { FirstScene = scene });
+        Fireteam.Game.Frontend.ToastMgr.Instance.Show("请连接网络！", null);
+        h.RunFrames(3);
+        Assert.False(sink.Contains("ToastMgr is nothing"));
+    }
+}

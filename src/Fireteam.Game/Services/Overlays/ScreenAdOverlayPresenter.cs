@@ -4,8 +4,8 @@ using Fireteam.Engine;
 namespace Fireteam.Game.Services.Overlays;
 
 /// <summary>
-/// Shows the stand-in ads as real screens: one overlay canvas per scene, made the first time an
-/// ad is asked for in that scene and gone with the scene. The rewarded video plays a short
+/// Shows the stand-in ads as real screens: one overlay canvas, made the first time an ad is asked
+/// for and kept across scene loads. The rewarded video plays a short
 /// simulated advert of <see cref="AdSeconds"/> real seconds (the game clock is whatever the ad
 /// facade made it) and only then offers its close button, because closing it is what pays out;
 /// the interstitial, large native, banner and icon can be closed at once. With
@@ -37,7 +37,7 @@ public sealed class ScreenAdOverlayPresenter : IAdOverlayPresenter, IClientEvent
     /// <summary>Where the icon ad goes, as fractions of the canvas from its top left (the last position asked for).</summary>
     public Vector2 IconPosition { get; private set; } = new(0.7f, 0.3f);
 
-    /// <summary>The overlay canvas of the current scene, or null before the scene's first ad.</summary>
+    /// <summary>The overlay canvas, or null before the first ad.</summary>
     public AdOverlayCanvas? Canvas => _canvas != null && _canvas.IsAlive ? _canvas : null;
 
     public bool IsShowing(AdOverlayKind kind) => Canvas?.IsShowing(kind) ?? false;
@@ -74,6 +74,10 @@ public sealed class ScreenAdOverlayPresenter : IAdOverlayPresenter, IClientEvent
     private AdOverlayCanvas Build()
     {
         _canvas = AdOverlayScreens.Build(this);
+        // An advert outlives the scene it was asked for in: a level asks for a video and then
+        // loads the next scene, and only the overlay's close reports the result (and restarts the
+        // game clock).
+        Objects.DontDestroyOnLoad(_canvas.GameObject);
         return _canvas;
     }
 
