@@ -1,1 +1,0 @@
-namespace Fireteam.Kit; internal static class KitAssembly { }
