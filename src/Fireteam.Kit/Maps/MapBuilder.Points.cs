@@ -17,7 +17,8 @@ public static partial class MapBuilder
         map.Points = points;
 
         int n = 0;
-        foreach (float x in Streets) Add(points, map.PlayerStarts, "PlayerStart", ref n, x, -60f, North);
+        // The first start looks up the main street to the square, the view a player gets first.
+        foreach (float x in new[] { 0f, -30f, 30f, -60f, 60f }) Add(points, map.PlayerStarts, "PlayerStart", ref n, x, -60f, North);
         foreach (float x in new[] { -45f, -15f, 15f }) Add(points, map.PlayerStarts, "PlayerStart", ref n, x, -60f, North);
 
         n = 0;

@@ -264,11 +264,11 @@ public static partial class MapBuilder
         var g = Group(root, "Mountains", Vector3.Zero);
         for (int i = 0; i < 12; i++)
         {
-            float a = i * MathF.Tau / 12f + 0.2f, r = 150f + (i % 3) * 30f;
+            float a = i * MathF.Tau / 12f + 0.2f, r = 210f + (i % 3) * 30f;
             float h = 50f + (i * 7 % 4) * 18f;
             var p = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            Part(g, PrimitiveShape.Cone, "Mountain", Hex(i % 2 == 0 ? "#7A8490" : "#6A7480"), p + new Vector3(0, h * 0.5f, 0), new Vector3(h * 1.6f, h, h * 1.6f), Concrete, solid: false);
-            Part(g, PrimitiveShape.Cone, "SnowCap", Hex("#F4F7FA"), p + new Vector3(0, h * 0.82f, 0), new Vector3(h * 0.58f, h * 0.36f, h * 0.58f), solid: false);
+            Part(g, PrimitiveShape.Cone, "Mountain", Hex(i % 2 == 0 ? "#7A8490" : "#6A7480"), p + new Vector3(0, h * 0.5f, 0), new Vector3(h * 1.5f, h, h * 1.5f), Concrete, solid: false);
+            Part(g, PrimitiveShape.Cone, "SnowCap", Hex("#F4F7FA"), p + new Vector3(0, h * 0.82f, 0), new Vector3(h * 0.54f, h * 0.36f, h * 0.54f), solid: false);
         }
         foreach (float x in new[] { -22.5f, 22.5f, -67f, 67f })
         {

@@ -84,7 +84,7 @@ public static partial class MapBuilder
         public static readonly Theme Desert = new()
         {
             Sky = Hex("#BFD3E6"), FogColor = Hex("#D9C9A8"), SunColor = Hex("#FFF0D2"), Ambient = Hex("#8A7862"),
-            Ground = Hex("#C9A66B"), Street = Hex("#B38E58"), Patch = Hex("#D8BC85"), Wall = Hex("#C8A27A"),
+            Ground = Hex("#E6CFA6"), Street = Hex("#B8966A"), Patch = Hex("#EBD9B4"), Wall = Hex("#C8A27A"),
             Perimeter = Hex("#A88660"), Cover = Hex("#A89060"), Trim = Hex("#8C6A48"),
             GroundTex = Sand, PerimeterTex = Brick, FogStart = 45f, FogEnd = 200f, SunPitch = 55f, SunYaw = 35f, SunIntensity = 1.1f,
         };
@@ -100,9 +100,9 @@ public static partial class MapBuilder
         public static readonly Theme Snow = new()
         {
             Sky = Hex("#C9D6E3"), FogColor = Hex("#D5DEE8"), SunColor = Hex("#F2F5FF"), Ambient = Hex("#8792A5"),
-            Ground = Hex("#E4EAF0"), Street = Hex("#A9B0B8"), Patch = Hex("#F4F7FA"), Wall = Hex("#56654C"),
+            Ground = Hex("#F1F4F8"), Street = Hex("#8E969E"), Patch = Hex("#FFFFFF"), Wall = Hex("#56654C"),
             Perimeter = Hex("#6F7780"), Cover = Hex("#8C8468"), Trim = Hex("#3E4A38"),
-            GroundTex = Sand, PerimeterTex = Concrete, FogStart = 25f, FogEnd = 140f, SunPitch = 30f, SunYaw = 150f, SunIntensity = 0.9f,
+            GroundTex = Concrete, PerimeterTex = Concrete, FogStart = 25f, FogEnd = 140f, SunPitch = 30f, SunYaw = 150f, SunIntensity = 0.9f,
         };
     }
 
