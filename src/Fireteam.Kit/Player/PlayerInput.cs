@@ -1,0 +1,138 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Kit;
+
+/// <summary>
+/// What the player asks for this frame, as the first-person controller and the weapon holder read
+/// it. Held flags stay true while the control is down; pressed flags are true on one frame only.
+/// <see cref="Look"/> is in look units: one unit is one pixel of mouse travel, and a stick held
+/// fully over gives <see cref="EngineInputSource.StickLookUnitsPerSecond"/> units a second, so
+/// the same sensitivity scale serves both.
+/// </summary>
+public sealed class PlayerInput
+{
+    /// <summary>X strafes right, Y walks forward; length at most 1.</summary>
+    public Vector2 Move;
+
+    /// <summary>X turns right, Y looks down (screen direction of the mouse).</summary>
+    public Vector2 Look;
+
+    public bool JumpPressed;
+    public bool CrouchHeld;
+    public bool SprintHeld;
+    public bool FireHeld;
+    public bool FirePressed;
+    public bool ZoomPressed;
+    public bool ZoomHeld;
+    public bool ReloadPressed;
+    public bool GrenadePressed;
+
+    /// <summary>+1 next weapon, −1 previous, 0 none.</summary>
+    public int WeaponStep;
+
+    /// <summary>1..4 for a weapon slot key, 0 none.</summary>
+    public int WeaponSlot;
+
+    public void Clear()
+    {
+        Move = Vector2.Zero;
+        Look = Vector2.Zero;
+        JumpPressed = CrouchHeld = SprintHeld = FireHeld = FirePressed = false;
+        ZoomPressed = ZoomHeld = ReloadPressed = GrenadePressed = false;
+        WeaponStep = 0;
+        WeaponSlot = 0;
+    }
+}
+
+/// <summary>
+/// Where a player's input comes from: the devices by default, or an autopilot or a test that
+/// plays instead. <see cref="Fill"/> is called once per frame with a cleared <see cref="PlayerInput"/>.
+/// </summary>
+public interface IPlayerInputSource
+{
+    void Fill(PlayerInput input, EngineHost host);
+}
+
+/// <summary>
+/// Keyboard, mouse and gamepad through the engine's binding table. While a text field has the
+/// keyboard, keys move nothing (typing a name must not walk the player into a wall); the mouse and
+/// the pad still work.
+/// </summary>
+public sealed class EngineInputSource : IPlayerInputSource
+{
+    /// <summary>Look units a second for a stick held fully over (≈ 180°/s at the base look speed).</summary>
+    public const float StickLookUnitsPerSecond = 1800f;
+
+    /// <summary>Stick travel ignored around the centre, so a worn stick does not drift.</summary>
+    public const float StickDeadZone = 0.15f;
+
+    public static readonly EngineInputSource Instance = new();
+
+    public void Fill(PlayerInput input, EngineHost host)
+    {
+        var s = host.Input;
+        bool keys = !host.GetSystem<UiSystem>().KeyboardCaptured;
+
+        var move = Vector2.Zero;
+        if (Held(s, InputAction.MoveForward, keys)) move.Y += 1f;
+        if (Held(s, InputAction.MoveBack, keys)) move.Y -= 1f;
+        if (Held(s, InputAction.MoveRight, keys)) move.X += 1f;
+        if (Held(s, InputAction.MoveLeft, keys)) move.X -= 1f;
+        // Pad sticks report up as negative Y, as screen space does.
+        move += DeadZone(new Vector2(s.GetAxis(GamepadAxis.LeftX), -s.GetAxis(GamepadAxis.LeftY)));
+        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
+        input.Move = move;
+
+        var stick = DeadZone(new Vector2(s.GetAxis(GamepadAxis.RightX), s.GetAxis(GamepadAxis.RightY)));
+        input.Look = s.MouseDelta + stick * (StickLookUnitsPerSecond * host.Clock.DeltaTime);
+
+        input.JumpPressed = Pressed(s, InputAction.Jump, keys);
+        input.CrouchHeld = Held(s, InputAction.Crouch, keys);
+        input.SprintHeld = Held(s, InputAction.Sprint, keys);
+        input.FireHeld = Held(s, InputAction.Fire, keys);
+        input.FirePressed = Pressed(s, InputAction.Fire, keys);
+        input.ZoomHeld = Held(s, InputAction.Zoom, keys);
+        input.ZoomPressed = Pressed(s, InputAction.Zoom, keys);
+        input.ReloadPressed = Pressed(s, InputAction.Reload, keys);
+        input.GrenadePressed = Pressed(s, InputAction.Grenade, keys);
+        input.WeaponStep = Pressed(s, InputAction.NextWeapon, keys) ? 1 : Pressed(s, InputAction.PreviousWeapon, keys) ? -1 : 0;
+        input.WeaponSlot = Pressed(s, InputAction.Weapon1, keys) ? 1
+            : Pressed(s, InputAction.Weapon2, keys) ? 2
+            : Pressed(s, InputAction.Weapon3, keys) ? 3
+            : Pressed(s, InputAction.Weapon4, keys) ? 4 : 0;
+    }
+
+    private static Vector2 DeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len <= StickDeadZone) return Vector2.Zero;
+        // Rescale so motion starts from zero at the edge of the dead zone instead of jumping.
+        float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v * (scaled / len);
+    }
+
+    private static bool Held(InputState s, InputAction action, bool keys)
+    {
+        foreach (var b in Bindings.Default[action])
+        {
+            if (keys && b.Key != Key.None && s.IsKeyDown(b.Key)) return true;
+            if (b.Mouse is { } m && s.IsMouseDown(m)) return true;
+            if (b.Pad is { } p && s.IsPadDown(p)) return true;
+            if (b.Trigger is { } t && s.GetAxis(t) > InputState.TriggerThreshold) return true;
+        }
+        return false;
+    }
+
+    private static bool Pressed(InputState s, InputAction action, bool keys)
+    {
+        foreach (var b in Bindings.Default[action])
+        {
+            if (keys && b.Key != Key.None && s.IsKeyPressed(b.Key)) return true;
+            if (b.Mouse is { } m && s.IsMousePressed(m)) return true;
+            if (b.Pad is { } p && s.IsPadPressed(p)) return true;
+            if (b.Trigger is { } t && s.IsAxisPressed(t)) return true;
+        }
+        return false;
+    }
+}
