@@ -1,0 +1,152 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Kit;
+
+/// <summary>
+/// Soldier models built from primitives: legs, torso, arms, a head (the head-shot part), a helmet,
+/// a gun, an overhead health bar, health and a brain. Enemies stand on <see cref="NpcLayer"/> (11),
+/// the player's side (companions, and the player) on <see cref="PlayerSideLayer"/> (10), so each side's
+/// bullets strike only the other side's bodies.
+/// </summary>
+public static class NpcTemplates
+{
+    public const int PlayerSideLayer = 10;
+    public const int NpcLayer = 11;
+
+    public const int EnemyCount = 8;
+    public const int BossCount = 2;
+    public const int HeavyCount = 4;
+    public const int CompanionCount = 4;
+
+    private static readonly Color[] EnemyUniforms =
+    {
+        new(0.35f, 0.42f, 0.22f), // olive
+        new(0.55f, 0.45f, 0.30f), // desert tan
+        new(0.20f, 0.25f, 0.45f), // navy
+        new(0.45f, 0.12f, 0.12f), // maroon
+        new(0.85f, 0.85f, 0.88f), // snow white
+        new(0.15f, 0.15f, 0.15f), // black ops
+        new(0.50f, 0.50f, 0.55f), // urban grey
+        new(0.40f, 0.25f, 0.45f), // plum
+    };
+
+    private static readonly Color[] BossUniforms = { new(0.6f, 0.1f, 0.05f), new(0.1f, 0.1f, 0.12f) };
+
+    private static readonly Color[] HeavyUniforms =
+    {
+        new(0.30f, 0.30f, 0.20f), new(0.50f, 0.35f, 0.20f), new(0.25f, 0.30f, 0.35f), new(0.35f, 0.20f, 0.20f),
+    };
+
+    private static readonly Color[] CompanionUniforms =
+    {
+        new(0.15f, 0.45f, 0.75f), new(0.20f, 0.60f, 0.30f), new(0.15f, 0.55f, 0.60f), new(0.30f, 0.35f, 0.80f),
+    };
+
+    /// <summary>What kind of soldier a template makes.</summary>
+    public enum Kind { Enemy, Boss, Heavy, Companion }
+
+    public static Color UniformOf(Kind kind, int index) => kind switch
+    {
+        Kind.Enemy => EnemyUniforms[Check(index, EnemyCount)],
+        Kind.Boss => BossUniforms[Check(index, BossCount)],
+        Kind.Heavy => HeavyUniforms[Check(index, HeavyCount)],
+        _ => CompanionUniforms[Check(index, CompanionCount)],
+    };
+
+    public static Template Enemy(int index) => Make(Kind.Enemy, Check(index, EnemyCount));
+    public static Template Boss(int index) => Make(Kind.Boss, Check(index, BossCount));
+    public static Template Heavy(int index) => Make(Kind.Heavy, Check(index, HeavyCount));
+    public static Template Companion(int index) => Make(Kind.Companion, Check(index, CompanionCount));
+
+    private static int Check(int index, int count) =>
+        (uint)index < (uint)count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"0..{count - 1}");
+
+    private static Template Make(Kind kind, int index) => new($"{kind}_{index}", () => Build(kind, index));
+
+    private static GameObject Build(Kind kind, int index)
+    {
+        var uniform = UniformOf(kind, index);
+        bool companion = kind == Kind.Companion;
+        float size = kind == Kind.Boss ? 1.35f : kind == Kind.Heavy ? 1.12f : 1f;
+        float hp = kind switch { Kind.Boss => 1500f, Kind.Heavy => 400f, Kind.Companion => 200f, _ => 100f };
+
+        var root = new GameObject($"{kind}_{index}") { Layer = companion ? PlayerSideLayer : NpcLayer };
+        var rt = root.Transform;
+        // The model is laid out for a 1.8 m soldier and scaled as a whole: bigger men, bigger hit boxes.
+        var model = new GameObject("Model", rt) { Layer = root.Layer };
+        model.Transform.LocalScale = new Vector3(size);
+        var mt = model.Transform;
+        var skin = new Color(0.85f, 0.68f, 0.55f);
+        var boots = new Color(0.12f, 0.1f, 0.08f);
+
+        Part(PrimitiveShape.Cube, "LegL", mt, Shade(uniform, 0.8f), new Vector3(-0.13f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.25f), false);
+        Part(PrimitiveShape.Cube, "LegR", mt, Shade(uniform, 0.8f), new Vector3(0.13f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.25f), false);
+        Part(PrimitiveShape.Cube, "BootL", mt, boots, new Vector3(-0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
+        Part(PrimitiveShape.Cube, "BootR", mt, boots, new Vector3(0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
+        Part(PrimitiveShape.Cube, "Torso", mt, uniform, new Vector3(0f, 1.2f, 0f), new Vector3(0.55f, 0.6f, 0.3f), false);
+        Part(PrimitiveShape.Cube, "ArmL", mt, uniform, new Vector3(-0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), false);
+        Part(PrimitiveShape.Cube, "ArmR", mt, uniform, new Vector3(0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), false);
+        Part(PrimitiveShape.Sphere, "Head", mt, skin, new Vector3(0f, 1.65f, 0f), new Vector3(0.28f), true);
+        var helmetColor = kind == Kind.Boss ? Color.DarkGray : Shade(uniform, 0.6f);
+        Part(PrimitiveShape.Sphere, "Helmet", mt, helmetColor, new Vector3(0f, 1.72f, 0f), new Vector3(0.32f, 0.2f, 0.32f), null);
+        if (kind is Kind.Boss or Kind.Heavy)
+        {
+            // Armour plates: drawn over the torso; the torso box already takes the hits.
+            Part(PrimitiveShape.Cube, "ChestPlate", mt, Color.DarkGray, new Vector3(0f, 1.22f, 0.17f), new Vector3(0.6f, 0.5f, 0.06f), null);
+            Part(PrimitiveShape.Cube, "ShoulderL", mt, Color.DarkGray, new Vector3(-0.36f, 1.5f, 0f), new Vector3(0.22f, 0.1f, 0.3f), null);
+            Part(PrimitiveShape.Cube, "ShoulderR", mt, Color.DarkGray, new Vector3(0.36f, 1.5f, 0f), new Vector3(0.22f, 0.1f, 0.3f), null);
+        }
+
+        var gunLength = kind == Kind.Heavy ? 0.9f : 0.6f;
+        var gun = Primitives.Create(PrimitiveShape.Cube, "Gun", mt, new Color(0.1f, 0.1f, 0.1f),
+            new Vector3(0.2f, 1.25f, 0.2f + gunLength * 0.5f), new Vector3(0.08f, 0.12f, gunLength));
+
+        var receiver = root.AddComponent<DamageReceiver>(r =>
+        {
+            r.hitPoints = hp;
+            r.initialHitPoints = hp;
+        });
+        receiver.hbCanvas = HealthBar(rt, 1.8f * size + 0.35f, companion ? Color.Green : Color.Red);
+
+        root.AddComponent<NavMeshAgent>(a =>
+        {
+            a.Speed = kind == Kind.Boss ? 2.5f : kind == Kind.Heavy ? 2.8f : 3.5f;
+            a.AngularSpeed = 360f;
+            a.Acceleration = 12f;
+        });
+        root.AddComponent<NpcAI>(ai =>
+        {
+            ai.enemyType = (int)kind * 100 + index;
+            ai.isPlayerCampanion = companion;
+            ai.gun = gun;
+            ai.eyeHeight = 1.6f * size;
+            ai.damage = kind switch { Kind.Boss => 25f, Kind.Heavy => 8f, _ => 10f };
+            ai.fireRate = kind switch { Kind.Boss => 3f, Kind.Heavy => 8f, _ => 2f };
+            ai.accuracy = kind switch { Kind.Boss => 0.85f, Kind.Heavy => 0.55f, Kind.Companion => 0.8f, _ => 0.7f };
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// A part of the model. <paramref name="head"/>: null for no collider, false for a body hit box,
+    /// true for the head-shot hit box.
+    /// </summary>
+    private static void Part(PrimitiveShape shape, string name, Transform parent, Color color, Vector3 at, Vector3 scale, bool? head)
+    {
+        var go = Primitives.Create(shape, name, parent, color, at, scale, head.HasValue);
+        if (head.HasValue) go.AddComponent<HitLocation>(h => h.isHeadShot = head.Value);
+    }
+
+    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
+
+    /// <summary>The bar over the head: a dark back and a coloured fill the brain shrinks with the health.</summary>
+    private static GameObject HealthBar(Transform parent, float height, Color fill)
+    {
+        var bar = new GameObject("hbCanvas", parent) { Layer = parent.GameObject.Layer };
+        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        Primitives.Create(PrimitiveShape.Quad, "Back", bar.Transform, new Color(0.1f, 0.1f, 0.1f), Vector3.Zero, new Vector3(0.8f, 0.1f, 1f));
+        Primitives.Create(PrimitiveShape.Quad, "Fill", bar.Transform, fill, new Vector3(0f, 0f, -0.01f), new Vector3(0.78f, 0.08f, 1f));
+        return bar;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Kit;
+using Xunit;
+
+namespace Fireteam.Kit.Tests.Npc;
+
+public class NpcMovementTests
+{
+    [Fact]
+    public void Patrol_visits_way_points_in_order_and_loops()
+    {
+        var host = NpcScene.Yard();
+        var points = new[] { new Vector3(5f, 0f, 0f), new Vector3(5f, 0f, 6f), new Vector3(-4f, 0f, 6f) };
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.Patrol, setup: a =>
+        {
+            foreach (var p in points) a.wayPoints.Add(NpcScene.Point(p));
+        });
+
+        var visits = new List<int>();
+        bool done = host.RunUntil(() =>
+        {
+            for (int i = 0; i < points.Length; i++)
+            {
+                if (NpcScene.Flat(ai.Transform.Position, points[i]) < 0.7f && (visits.Count == 0 || visits[^1] != i)) visits.Add(i);
+            }
+            return visits.Count >= 4;
+        }, 30f);
+
+        Assert.True(done, $"visited {string.Join(",", visits)}");
+        Assert.Equal(new[] { 0, 1, 2, 0 }, visits);
+    }
+
+    [Fact]
+    public void Hunter_reaches_the_player_and_shoots_it()
+    {
+        var host = NpcScene.Yard();
+        var player = NpcScene.Target(new Vector3(0f, 0f, 15f));
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.Hunt, 180f, a =>
+        {
+            a.attackRange = 6f;
+            a.accuracy = 1f;
+        });
+        NpcRegistry.Of(host).Player = player.Transform;
+
+        Assert.True(host.RunUntil(() => player.hitPoints < 100f, 20f));
+        Assert.True(NpcScene.Flat(ai.Transform.Position, player.Transform.Position) <= 6.5f);
+        Assert.True(ai.ShotsFired > 0);
+        Assert.Same(player.GameObject, ai.CurrentTarget);
+    }
+
+    [Fact]
+    public void Assigned_target_is_pursued_even_by_a_sentry()
+    {
+        var host = NpcScene.Yard();
+        var target = NpcScene.Target(new Vector3(10f, 0f, -8f));
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch, setup: a =>
+        {
+            a.attackRange = 4f;
+            a.accuracy = 1f;
+        });
+        host.Step();
+        ai.AssignTarget(target.GameObject);
+
+        Assert.True(host.RunUntil(() => target.hitPoints < 100f, 20f));
+        Assert.True(NpcScene.Flat(ai.Transform.Position, target.Transform.Position) <= 4.5f);
+        Assert.True(ai.isAlerted);
+    }
+
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(60f, false)]
+    public void Sentry_holds_its_post_and_turns_to_a_shot_it_hears(float distance, bool turns)
+    {
+        var host = NpcScene.Yard();
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch, setup: a => a.listeningRange = 40f);
+        host.RunFor(0.5f);
+        var before = ai.Transform.Position;
+
+        ai.HearShot(new Vector3(distance, 0f, 0f));
+        host.RunFor(1f);
+
+        Assert.True(NpcScene.Flat(before, ai.Transform.Position) < 0.01f);
+        float yaw = Mathf.YawOf(ai.Transform.Forward);
+        Assert.Equal(turns ? 90f : 0f, yaw, 1f);
+        Assert.Equal(turns, ai.isAlerted);
+    }
+
+    [Fact]
+    public void Runner_walks_to_its_target_point_once_and_stops()
+    {
+        var host = NpcScene.Yard();
+        var goal = new Vector3(-6f, 0f, 4f);
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.Runing, setup: a => a.targetPoint = NpcScene.Point(goal));
+
+        Assert.True(host.RunUntil(() => ai.ReachedTargetPoint, 15f));
+        Assert.True(NpcScene.Flat(ai.Transform.Position, goal) < 0.7f);
+        var there = ai.Transform.Position;
+        host.RunFor(1f);
+        Assert.True(NpcScene.Flat(there, ai.Transform.Position) < 0.05f);
+    }
+}
+
+public class NpcSightTests
+{
+    [Theory]
+    [InlineData(0f, 10f, false, true)]   // straight ahead in the open
+    [InlineData(0f, 10f, true, false)]   // a wall in between
+    [InlineData(0f, -10f, false, false)] // behind
+    [InlineData(0f, 35f, false, false)]  // past sight range
+    [InlineData(8f, 8f, false, true)]    // 45 degrees off, inside the cone
+    public void Sight_needs_range_cone_and_a_clear_line(float x, float z, bool wall, bool sees)
+    {
+        var walls = wall ? new[] { (new Vector3(0f, 1.5f, 5f), new Vector3(4f, 3f, 0.5f)) } : Array.Empty<(Vector3, Vector3)>();
+        var host = NpcScene.Yard(walls);
+        var target = NpcScene.Target(new Vector3(x, 0f, z));
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch, setup: a => a.sightRange = 30f);
+        NpcRegistry.Of(host).Player = target.Transform;
+        host.Step();
+
+        Assert.Equal(sees, ai.CanSee(target.Transform));
+        Assert.Equal(sees, ai.isAlerted);
+    }
+}
+
+public class NpcDeathTests
+{
+    [Fact]
+    public void Death_hooks_once_falls_over_drops_the_gun_and_removes_the_body()
+    {
+        var host = NpcScene.Yard();
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch, setup: a => a.removeAfterSeconds = 2f);
+        var go = ai.GameObject;
+        var receiver = go.GetComponent<DamageReceiver>()!;
+        var gun = ai.gun!;
+        host.Step();
+
+        int hooks = 0;
+        bool aliveAtHook = false;
+        receiver.BeforeDeath += (_, r, _) =>
+        {
+            hooks++;
+            aliveAtHook = !ai.IsDead;
+        };
+        receiver.ApplyDamage(new DamageInfo(150f, default, default, null));
+        receiver.ApplyDamage(new DamageInfo(150f, default, default, null));
+
+        Assert.Equal(1, hooks);
+        Assert.True(aliveAtHook);
+        Assert.True(ai.IsDead);
+        Assert.Null(gun.Transform.Parent);
+        Assert.NotNull(gun.GetComponent<Rigidbody>());
+
+        host.RunFor(0.7f);
+        Assert.True(MathF.Abs(ai.Transform.Up.Y) < 0.05f, $"up {ai.Transform.Up}");
+        Assert.True(go.IsAlive);
+
+        host.RunFor(1.5f);
+        Assert.False(go.IsAlive);
+    }
+}
+
+public class NpcTemplateTests
+{
+    public static TheoryData<NpcTemplates.Kind, int> All()
+    {
+        var data = new TheoryData<NpcTemplates.Kind, int>();
+        for (int i = 0; i < NpcTemplates.EnemyCount; i++) data.Add(NpcTemplates.Kind.Enemy, i);
+        for (int i = 0; i < NpcTemplates.BossCount; i++) data.Add(NpcTemplates.Kind.Boss, i);
+        for (int i = 0; i < NpcTemplates.HeavyCount; i++) data.Add(NpcTemplates.Kind.Heavy, i);
+        for (int i = 0; i < NpcTemplates.CompanionCount; i++) data.Add(NpcTemplates.Kind.Companion, i);
+        return data;
+    }
+
+    private static Template Of(NpcTemplates.Kind kind, int i) => kind switch
+    {
+        NpcTemplates.Kind.Enemy => NpcTemplates.Enemy(i),
+        NpcTemplates.Kind.Boss => NpcTemplates.Boss(i),
+        NpcTemplates.Kind.Heavy => NpcTemplates.Heavy(i),
+        _ => NpcTemplates.Companion(i),
+    };
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void Every_soldier_has_a_body_a_head_health_a_bar_and_a_brain(NpcTemplates.Kind kind, int i)
+    {
+        _ = new HeadlessHost(1);
+        var go = Of(kind, i).Instantiate();
+        var receiver = go.GetComponent<DamageReceiver>()!;
+        var ai = go.GetComponent<NpcAI>()!;
+        int layer = kind == NpcTemplates.Kind.Companion ? NpcTemplates.PlayerSideLayer : NpcTemplates.NpcLayer;
+
+        Assert.True(receiver.hitPoints > 0f);
+        Assert.Equal(receiver.hitPoints, receiver.initialHitPoints);
+        Assert.NotNull(receiver.hbCanvas);
+        Assert.NotNull(go.GetComponent<NavMeshAgent>());
+        Assert.Equal(kind == NpcTemplates.Kind.Companion, ai.isPlayerCampanion);
+        Assert.NotNull(ai.gun);
+        Assert.Equal(layer, go.Layer);
+
+        var parts = new List<HitLocation>();
+        go.GetComponentsInChildren(parts, false);
+        Assert.Single(parts, p => p.isHeadShot);
+        Assert.True(parts.Count >= 5);
+        Assert.All(parts, p => Assert.Equal(layer, p.GameObject.Layer));
+        Assert.All(parts, p => Assert.NotNull(p.GetComponent<Collider>()));
+    }
+
+    [Fact]
+    public void Uniforms_differ_and_bosses_are_bigger_and_tougher()
+    {
+        _ = new HeadlessHost(1);
+        var colours = Enumerable.Range(0, NpcTemplates.EnemyCount).Select(i => NpcTemplates.UniformOf(NpcTemplates.Kind.Enemy, i)).ToList();
+        Assert.Equal(colours.Count, colours.Distinct().Count());
+
+        var grunt = NpcTemplates.Enemy(0).Instantiate();
+        var boss = NpcTemplates.Boss(0).Instantiate();
+        Assert.True(boss.Transform.Find("Model")!.LocalScale.Y > grunt.Transform.Find("Model")!.LocalScale.Y);
+        Assert.True(boss.GetComponent<DamageReceiver>()!.hitPoints > grunt.GetComponent<DamageReceiver>()!.hitPoints);
+        Assert.NotNull(boss.Transform.FindDeep("ChestPlate"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => NpcTemplates.Enemy(NpcTemplates.EnemyCount));
+    }
+}
