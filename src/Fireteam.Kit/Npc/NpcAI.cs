@@ -24,7 +24,28 @@ public sealed class NpcRegistry
 {
     public Transform? Player { get; set; }
 
+    private readonly List<NpcAI> _soldiers = new();
+
+    /// <summary>Every soldier awake on this host, companions included.</summary>
+    public IReadOnlyList<NpcAI> Soldiers => _soldiers;
+
     public static NpcRegistry Of(EngineHost host) => host.Slot<NpcRegistry>();
+
+    /// <summary>A gun went off at <paramref name="at"/>: every soldier in earshot hears it.</summary>
+    public void ShotFired(Vector3 at)
+    {
+        for (int i = _soldiers.Count - 1; i >= 0; i--)
+        {
+            if (i < _soldiers.Count) _soldiers[i].HearShot(at);
+        }
+    }
+
+    internal void Add(NpcAI ai)
+    {
+        if (!_soldiers.Contains(ai)) _soldiers.Add(ai);
+    }
+
+    internal void Remove(NpcAI ai) => _soldiers.Remove(ai);
 }
 
 /// <summary>
@@ -93,6 +114,10 @@ public sealed class NpcAI : Behaviour
 
     /// <summary>A runner (or mover) got to its <see cref="targetPoint"/> and will not set off again.</summary>
     public bool ReachedTargetPoint => _reachedTargetPoint;
+
+    protected override void OnEnable() => NpcRegistry.Of(Host).Add(this);
+
+    protected override void OnDisable() => NpcRegistry.Of(Host).Remove(this);
 
     protected override void Start() => SetMyReady();
 
@@ -166,7 +191,9 @@ public sealed class NpcAI : Behaviour
 
     private static Vector3 AimPoint(Transform target)
     {
-        var col = target.GameObject.GetComponentInChildren<Collider>();
+        // Soldiers aim centre mass; anything else at its first collider.
+        var torso = target.FindDeep("Torso");
+        var col = torso != null ? torso.GameObject.GetComponent<Collider>() : target.GameObject.GetComponentInChildren<Collider>();
         return col != null && col.IsAlive ? col.Bounds.Center : target.Position + new Vector3(0f, 1f, 0f);
     }
 
@@ -218,7 +245,7 @@ public sealed class NpcAI : Behaviour
                 break;
             case NpcBehaviour.Hunt:
                 var p = PlayerTarget();
-                if (p != null) AssignTarget(p.GameObject);
+                if (p != null && !IsTargetDead(p.GameObject)) AssignTarget(p.GameObject);
                 break;
             default:
                 if (isPlayerCampanion && assistPoint != null) GoTo(assistPoint.Position);
@@ -241,13 +268,41 @@ public sealed class NpcAI : Behaviour
 
     private void Perceive()
     {
-        if (isPlayerCampanion) return;
+        if (isPlayerCampanion)
+        {
+            if (CurrentTarget == null && NearestVisibleEnemy() is { } foe)
+            {
+                isAlerted = true;
+                CurrentTarget = foe.GameObject;
+            }
+            return;
+        }
         var p = CurrentTarget?.Transform ?? PlayerTarget();
         if (p != null && CanSee(p))
         {
             isAlerted = true;
             CurrentTarget ??= p.GameObject;
         }
+    }
+
+    /// <summary>For a companion: the closest live enemy soldier it can see.</summary>
+    private NpcAI? NearestVisibleEnemy()
+    {
+        NpcAI? best = null;
+        float bestDist = float.MaxValue;
+        var soldiers = NpcRegistry.Of(Host).Soldiers;
+        for (int i = 0; i < soldiers.Count; i++)
+        {
+            var other = soldiers[i];
+            if (other.isPlayerCampanion || other.IsDead || !other.IsAlive) continue;
+            float d = Vector3.DistanceSquared(other.Transform.Position, Transform.Position);
+            if (d < bestDist && CanSee(other.Transform))
+            {
+                best = other;
+                bestDist = d;
+            }
+        }
+        return best;
     }
 
     private static bool IsTargetDead(GameObject target) =>

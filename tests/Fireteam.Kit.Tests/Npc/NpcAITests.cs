@@ -101,6 +101,37 @@ public class NpcMovementTests
     }
 }
 
+public class NpcSquadTests
+{
+    [Fact]
+    public void Companion_engages_an_enemy_it_sees_and_its_shots_land()
+    {
+        var host = NpcScene.Yard();
+        var enemy = NpcScene.Enemy(new Vector3(0f, 0f, 12f), NpcBehaviour.None, 180f, a => a.sightRange = 0f);
+        var mate = NpcTemplates.Companion(0).Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<NpcAI>()!;
+        mate.accuracy = 1f;
+        var enemyHealth = enemy.GetComponent<DamageReceiver>()!;
+
+        Assert.True(host.RunUntil(() => enemyHealth.hitPoints < enemyHealth.initialHitPoints, 10f));
+        Assert.Same(enemy.GameObject, mate.CurrentTarget);
+        Assert.Equal(2, NpcRegistry.Of(host).Soldiers.Count);
+    }
+
+    [Fact]
+    public void A_shot_alerts_only_the_soldiers_in_earshot()
+    {
+        var host = NpcScene.Yard();
+        var near = NpcScene.Enemy(new Vector3(5f, 0f, 0f), NpcBehaviour.StandWatch, setup: a => a.listeningRange = 20f);
+        var far = NpcScene.Enemy(new Vector3(-15f, 0f, 15f), NpcBehaviour.StandWatch, setup: a => a.listeningRange = 20f);
+        host.Step();
+
+        NpcRegistry.Of(host).ShotFired(new Vector3(10f, 0f, 0f));
+
+        Assert.True(near.isAlerted);
+        Assert.False(far.isAlerted);
+    }
+}
+
 public class NpcSightTests
 {
     [Theory]
