@@ -191,6 +191,39 @@ public class NpcDeathTests
     }
 }
 
+public class NpcHealthBarTests
+{
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(25f, 0.75f)]
+    [InlineData(60f, 0.4f)]
+    public void Bar_fill_follows_the_health(float hit, float fraction)
+    {
+        var host = NpcScene.Yard();
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch);
+        var receiver = ai.GetComponent<DamageReceiver>()!;
+        var fill = receiver.hbCanvas!.Transform.Find("Fill")!;
+        host.Step();
+        float full = fill.LocalScale.X;
+
+        receiver.ApplyDamage(new DamageInfo(hit, default, default, null));
+        host.Step();
+
+        Assert.Equal(full * fraction, fill.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Companion_without_a_fight_goes_to_its_assist_point()
+    {
+        var host = NpcScene.Yard();
+        var mate = NpcTemplates.Companion(1).Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<NpcAI>()!;
+        mate.myBehaviour = NpcBehaviour.None;
+        mate.assistPoint = NpcScene.Point(new Vector3(6f, 0f, -5f));
+
+        Assert.True(host.RunUntil(() => NpcScene.Flat(mate.Transform.Position, mate.assistPoint.Position) < 0.7f, 10f));
+    }
+}
+
 public class NpcTemplateTests
 {
     public static TheoryData<NpcTemplates.Kind, int> All()
