@@ -1,0 +1,280 @@
+using System.Collections;
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Kit;
+
+/// <summary>
+/// One weapon the player can carry, named as in <see cref="WeaponCatalog"/>. Owns its clip, reserve,
+/// fire-rate timer, reload routine, heavy-gun spin-up and sniper scope, plus its first-person model,
+/// muzzle flash and a small pool of tracers (nothing is allocated per shot). The game listens to the
+/// events; <see cref="WeaponHolder"/> drives it from the player's input.
+/// </summary>
+public class WeaponBehavior : Behaviour
+{
+    /// <summary>Catalog name ("assault_AK47"); <see cref="stats"/> is looked up from it when not set.</summary>
+    public string weaponName = "";
+
+    public WeaponStats? stats;
+
+    /// <summary>Rounds in the clip; a negative value at start means "a full clip".</summary>
+    public int ammo = -1;
+
+    /// <summary>Rounds carried outside the clip; a negative value at start means "the catalog's reserve".</summary>
+    public int reserveAmmo = -1;
+
+    public bool haveWeapon = true;
+
+    /// <summary>Who gets the credit for hits (the player); this object when not set.</summary>
+    public GameObject? owner;
+
+    /// <summary>Aiming down the sights (tighter cone) without a scope.</summary>
+    public bool isAiming;
+
+    public AudioSource? audioSource;
+    public AudioClip? fireSound;
+    public AudioClip? emptySound;
+    public AudioClip? reloadSound;
+
+    /// <summary>How long the muzzle flash and a tracer stay on screen, seconds of game time.</summary>
+    public float flashSeconds = 0.05f;
+    public float tracerSeconds = 0.06f;
+
+    public const int TracerPoolSize = 12;
+
+    /// <summary>The first-person model (child of the camera); shown only while this weapon is selected.</summary>
+    public GameObject? model;
+
+    public GameObject? muzzleFlash;
+
+    public event Action<WeaponBehavior>? Fired;
+
+    /// <summary>Every point a bullet or pellet struck.</summary>
+    public event Action<HitResult>? Impact;
+
+    public event Action<WeaponBehavior>? Reloaded;
+
+    /// <summary>The trigger was pulled on an empty clip (the click).</summary>
+    public event Action<WeaponBehavior>? Empty;
+
+    /// <summary>The scope went up (true) or down (false).</summary>
+    public event Action<bool>? ScopeChanged;
+
+    /// <summary>Kick of one shot, degrees of view pitch.</summary>
+    public event Action<float>? Recoiled;
+
+    public bool IsReloading { get; private set; }
+    public bool IsZoomed { get; private set; }
+    public bool IsSelected { get; private set; }
+
+    /// <summary>Seconds the trigger has been held (heavy guns spin up before the first round).</summary>
+    public float SpinTime { get; private set; }
+
+    public float ZoomFov => Stats.ZoomFov;
+    public WeaponStats Stats => stats ?? throw new InvalidOperationException($"Weapon '{weaponName}' has no stats.");
+    public bool IsSpunUp => Stats.SpinUpSeconds <= 0f || SpinTime >= Stats.SpinUpSeconds;
+
+    /// <summary>Ready to let a round go this instant.</summary>
+    public bool CanFire => haveWeapon && !IsReloading && ammo > 0 && IsSpunUp && Host.Clock.Time >= _nextFire;
+
+    public float CurrentSpread => (IsZoomed || isAiming) ? Stats.AimSpread : Stats.HipSpread;
+
+    private readonly LineRenderer[] _tracers = new LineRenderer[TracerPoolSize];
+    private readonly float[] _tracerUntil = new float[TracerPoolSize];
+    private int _nextTracer;
+    private float _flashUntil = -1f;
+    private float _nextFire;
+    private Routine? _reload;
+
+    protected override void Awake()
+    {
+        if (stats == null && weaponName.Length > 0) stats = WeaponCatalog.Get(weaponName);
+        if (stats == null) return;
+        if (weaponName.Length == 0) weaponName = stats.Name;
+        if (ammo < 0) ammo = stats.ClipSize;
+        if (reserveAmmo < 0) reserveAmmo = stats.ReserveAmmo;
+    }
+
+    /// <summary>Builds the model under <paramref name="camera"/> (once) and hides it until selected.</summary>
+    public void BuildModel(Transform camera)
+    {
+        if (model != null && model.IsAlive) return;
+        model = WeaponModels.Build(Stats.WeaponClass, weaponName, camera, out var muzzle);
+        muzzleFlash = muzzle;
+        muzzleFlash.SetActive(false);
+        for (int i = 0; i < TracerPoolSize; i++)
+        {
+            var go = new GameObject($"{weaponName}_tracer{i}");
+            var line = go.AddComponent<LineRenderer>(l =>
+            {
+                l.StartWidth = 0.02f;
+                l.EndWidth = 0.01f;
+                l.StartColor = new Color(1f, 0.9f, 0.5f);
+                l.EndColor = new Color(1f, 0.7f, 0.2f, 0.2f);
+            });
+            go.SetActive(false);
+            _tracers[i] = line;
+        }
+        model.SetActive(IsSelected);
+    }
+
+    /// <summary>Shows or hides the model; a weapon put away drops its scope and stops spinning.</summary>
+    public void SetSelected(bool selected)
+    {
+        IsSelected = selected;
+        if (!selected)
+        {
+            SetZoom(false);
+            SpinTime = 0f;
+        }
+        if (model != null && model.IsAlive) model.SetActive(selected);
+    }
+
+    /// <summary>Called every frame with the trigger state: a heavy gun winds up while held and winds down at once when let go.</summary>
+    public void Spin(bool triggerHeld, float deltaTime) => SpinTime = triggerHeld ? SpinTime + deltaTime : 0f;
+
+    /// <summary>
+    /// Pulls the trigger once: respects the fire rate, spin-up and reload; fires every pellet from
+    /// <paramref name="camera"/> in the current cone. An empty clip clicks (<see cref="Empty"/>) instead.
+    /// Returns whether a round went off.
+    /// </summary>
+    public bool Fire(Transform camera, LayerMask layerMask, RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(random);
+        if (!haveWeapon || IsReloading || !IsSpunUp) return false;
+        float now = Host.Clock.Time;
+        if (now < _nextFire) return false;
+        var s = Stats;
+        _nextFire = now + s.SecondsPerShot;
+        if (ammo <= 0)
+        {
+            audioSource?.PlayOneShot(emptySound);
+            Empty?.Invoke(this);
+            return false;
+        }
+
+        ammo--;
+        var origin = camera.Position;
+        var forward = camera.Forward;
+        float spread = CurrentSpread;
+        var hit = new DamageInfo(s.Damage, default, default, owner ?? GameObject, false, s.WeaponClass, DamageKind.Bullet);
+        int pellets = Math.Max(1, s.Pellets);
+        for (int i = 0; i < pellets; i++)
+        {
+            var dir = HitResolver.SpreadDirection(forward, spread, random);
+            var result = HitResolver.Fire(origin, dir, s.Range, layerMask, hit);
+            ShowTracer(now, MuzzlePoint(origin, forward), result.Hit ? result.Point : origin + (dir * s.Range));
+            if (result.Hit) Impact?.Invoke(result);
+        }
+
+        if (muzzleFlash != null && muzzleFlash.IsAlive)
+        {
+            muzzleFlash.SetActive(true);
+            _flashUntil = now + flashSeconds;
+        }
+        audioSource?.PlayOneShot(fireSound);
+        Recoiled?.Invoke(s.Recoil);
+        Fired?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>Starts a reload when the clip is not full and rounds are left; false when it cannot.</summary>
+    public bool Reload()
+    {
+        if (!haveWeapon || IsReloading || stats == null || ammo >= stats.ClipSize || reserveAmmo <= 0) return false;
+        SetZoom(false);
+        IsReloading = true;
+        audioSource?.PlayOneShot(reloadSound);
+        _reload = StartCoroutine(ReloadRoutine());
+        return true;
+    }
+
+    /// <summary>Stops a reload under way without filling the clip (the weapon was put away).</summary>
+    public void CancelReload()
+    {
+        if (!IsReloading) return;
+        if (_reload != null) StopCoroutine(_reload);
+        _reload = null;
+        IsReloading = false;
+    }
+
+    private IEnumerator ReloadRoutine()
+    {
+        yield return Wait.Seconds(Stats.ReloadSeconds);
+        int take = Math.Min(Stats.ClipSize - ammo, reserveAmmo);
+        ammo += take;
+        reserveAmmo -= take;
+        IsReloading = false;
+        _reload = null;
+        Reloaded?.Invoke(this);
+    }
+
+    /// <summary>Zoom key: a scoped weapon raises or lowers its scope; other weapons ignore it.</summary>
+    public bool ToggleZoom()
+    {
+        if (stats == null || !stats.HasScope || IsReloading) return false;
+        SetZoom(!IsZoomed);
+        return true;
+    }
+
+    public void SetZoom(bool zoomed)
+    {
+        if (stats == null || !stats.HasScope) zoomed = false;
+        if (zoomed == IsZoomed) return;
+        IsZoomed = zoomed;
+        // The scope overlay replaces the model on screen.
+        if (model != null && model.IsAlive) model.SetActive(IsSelected && !zoomed);
+        ScopeChanged?.Invoke(zoomed);
+    }
+
+    protected override void Update()
+    {
+        float now = Host.Clock.Time;
+        if (_flashUntil >= 0f && now >= _flashUntil)
+        {
+            _flashUntil = -1f;
+            if (muzzleFlash != null && muzzleFlash.IsAlive) muzzleFlash.SetActive(false);
+        }
+        for (int i = 0; i < TracerPoolSize; i++)
+        {
+            var t = _tracers[i];
+            if (t != null && t.IsAlive && t.GameObject.ActiveSelf && now >= _tracerUntil[i]) t.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < TracerPoolSize; i++)
+        {
+            if (_tracers[i] != null && _tracers[i].IsAlive) Objects.Destroy(_tracers[i].GameObject);
+        }
+    }
+
+    private Vector3 MuzzlePoint(Vector3 origin, Vector3 forward) =>
+        muzzleFlash != null && muzzleFlash.IsAlive ? muzzleFlash.Transform.Position : origin + (forward * 0.5f);
+
+    private void ShowTracer(float now, Vector3 from, Vector3 to)
+    {
+        var line = _tracers[_nextTracer];
+        if (line == null || !line.IsAlive) return;
+        line.SetLine(from, to);
+        line.GameObject.SetActive(true);
+        _tracerUntil[_nextTracer] = now + tracerSeconds;
+        _nextTracer = (_nextTracer + 1) % TracerPoolSize;
+    }
+
+    /// <summary>Tracers currently drawn (for the renderer's budget and for checks).</summary>
+    public int VisibleTracers
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < TracerPoolSize; i++)
+            {
+                if (_tracers[i] != null && _tracers[i].IsAlive && _tracers[i].GameObject.ActiveSelf) n++;
+            }
+            return n;
+        }
+    }
+}

@@ -1,0 +1,286 @@
+using System.Collections;
+using Fireteam.Engine;
+
+namespace Fireteam.Kit;
+
+/// <summary>
+/// The player's arsenal: the weapons carried (<see cref="weaponBehaviors"/>), the order the switch
+/// keys walk through (<see cref="weaponOrder"/>, indices into that list), the one in hand, and the
+/// grenades. Each frame, after the controller has read its input, it fires, reloads, zooms, switches
+/// and throws from the controller's <see cref="PlayerInput"/>.
+/// </summary>
+public class WeaponHolder : Behaviour
+{
+    public const string GrenadeName = "misc_Grenades";
+
+    public List<WeaponBehavior> weaponBehaviors = new();
+
+    /// <summary>Indices into <see cref="weaponBehaviors"/> in switching order; built from the carried guns when empty.</summary>
+    public List<int> weaponOrder = new();
+
+    /// <summary>Position in <see cref="weaponOrder"/> selected by <see cref="InitWeapon"/>.</summary>
+    public int firstWeapon;
+
+    /// <summary>Lower, swap and raise take this long in all.</summary>
+    public float switchSeconds = 0.35f;
+
+    /// <summary>Depth the model drops while it is put away.</summary>
+    public float lowerDistance = 0.3f;
+
+    public float grenadeThrowSpeed = 14f;
+
+    public AudioSource? audioSource;
+    public AudioClip? switchSound;
+
+    /// <summary>The controller whose camera, input, recoil and field of view the weapons use; found on this object when not set.</summary>
+    public FirstPersonController? controller;
+
+    /// <summary>Where shots start when there is no controller (and the parent of the models).</summary>
+    public Transform? cameraOverride;
+
+    public WeaponBehavior? CurrentWeapon { get; private set; }
+
+    /// <summary>Position of <see cref="CurrentWeapon"/> in <see cref="weaponOrder"/>, −1 before the first selection.</summary>
+    public int CurrentPosition { get; private set; } = -1;
+
+    public bool IsSwitching { get; private set; }
+
+    /// <summary>Field of view to return to when a scope comes down.</summary>
+    public float BaseFieldOfView { get; private set; } = 60f;
+
+    public event Action<WeaponBehavior>? WeaponChanged;
+
+    /// <summary>A grenade left the hand; the argument is how many are left.</summary>
+    public event Action<int>? GrenadeThrown;
+
+    public event Action<Grenade>? GrenadeSpawned;
+
+    private bool _initialised;
+    private Routine? _switch;
+    private float _nextGrenade;
+
+    public Transform CameraTransform =>
+        cameraOverride ?? (controller != null && controller.IsAlive ? controller.Camera.Transform : Transform);
+
+    public WeaponBehavior? Grenades
+    {
+        get
+        {
+            int i = GetWeaponIndex(GrenadeName);
+            return i >= 0 ? weaponBehaviors[i] : null;
+        }
+    }
+
+    protected override void Awake() => controller ??= GameObject.GetComponent<FirstPersonController>();
+
+    protected override void Start()
+    {
+        if (!_initialised) InitWeapon();
+    }
+
+    /// <summary>Adds a weapon by catalog name on a child object (for setting up a loadout in code).</summary>
+    public WeaponBehavior AddWeapon(string name, bool have = true)
+    {
+        var stats = WeaponCatalog.Get(name);
+        var go = new GameObject(name, Transform) { Layer = GameObject.Layer };
+        var w = go.AddComponent<WeaponBehavior>(b =>
+        {
+            b.weaponName = name;
+            b.stats = stats;
+            b.haveWeapon = have;
+            b.owner = GameObject;
+        });
+        weaponBehaviors.Add(w);
+        if (_initialised) Hook(w);
+        return w;
+    }
+
+    /// <summary>Picks up the weapons on child objects if none were listed, builds their models, and selects <see cref="firstWeapon"/> at once.</summary>
+    public void InitWeapon()
+    {
+        _initialised = true;
+        if (weaponBehaviors.Count == 0) GameObject.GetComponentsInChildren(weaponBehaviors, true);
+        if (controller != null && controller.IsAlive) BaseFieldOfView = controller.FieldOfView;
+        if (weaponOrder.Count == 0)
+        {
+            for (int i = 0; i < weaponBehaviors.Count; i++)
+            {
+                if (weaponBehaviors[i].stats?.WeaponClass != WeaponClasses.Grenade) weaponOrder.Add(i);
+            }
+        }
+        foreach (var w in weaponBehaviors) Hook(w);
+        if (weaponOrder.Count > 0) SelectWeapon(Math.Clamp(firstWeapon, 0, weaponOrder.Count - 1), true, true);
+    }
+
+    private void Hook(WeaponBehavior w)
+    {
+        w.owner ??= GameObject;
+        w.Recoiled -= OnRecoil;
+        w.Recoiled += OnRecoil;
+        w.ScopeChanged -= OnScope;
+        w.ScopeChanged += OnScope;
+        if (w.stats != null && w.stats.WeaponClass != WeaponClasses.Grenade) w.BuildModel(CameraTransform);
+        w.SetSelected(w == CurrentWeapon);
+    }
+
+    private void OnRecoil(float degrees) => controller?.AddRecoil(degrees);
+
+    private void OnScope(bool zoomed)
+    {
+        if (controller == null || !controller.IsAlive || CurrentWeapon == null) return;
+        controller.FieldOfView = zoomed ? CurrentWeapon.ZoomFov : BaseFieldOfView;
+    }
+
+    /// <summary>Index of the weapon called <paramref name="name"/> in <see cref="weaponBehaviors"/>, −1 if not carried.</summary>
+    public int GetWeaponIndex(string name)
+    {
+        for (int i = 0; i < weaponBehaviors.Count; i++)
+        {
+            if (string.Equals(weaponBehaviors[i].weaponName, name, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Takes the weapon at <paramref name="position"/> in <see cref="weaponOrder"/> in hand: lowers the
+    /// current one, swaps, raises the new one over <see cref="switchSeconds"/>, or all at once when
+    /// <paramref name="instant"/>; <paramref name="silent"/> skips the switch sound. False for a position
+    /// out of range or a weapon not owned.
+    /// </summary>
+    public bool SelectWeapon(int position, bool instant, bool silent)
+    {
+        if ((uint)position >= (uint)weaponOrder.Count) return false;
+        int index = weaponOrder[position];
+        if ((uint)index >= (uint)weaponBehaviors.Count) return false;
+        var next = weaponBehaviors[index];
+        if (!next.haveWeapon) return false;
+        if (next == CurrentWeapon && !IsSwitching) return true;
+
+        if (_switch != null) StopCoroutine(_switch);
+        _switch = null;
+        var previous = CurrentWeapon;
+        if (previous != null && previous != next)
+        {
+            previous.CancelReload();
+            previous.SetSelected(false);
+            ResetPose(previous);
+        }
+        CurrentWeapon = next;
+        CurrentPosition = position;
+        if (!silent) audioSource?.PlayOneShot(switchSound);
+
+        if (instant)
+        {
+            IsSwitching = false;
+            next.SetSelected(true);
+            ResetPose(next);
+        }
+        else
+        {
+            IsSwitching = true;
+            _switch = StartCoroutine(SwitchRoutine(previous, next));
+        }
+        WeaponChanged?.Invoke(next);
+        return true;
+    }
+
+    private IEnumerator SwitchRoutine(WeaponBehavior? previous, WeaponBehavior next)
+    {
+        float half = Math.Max(0.001f, switchSeconds * 0.5f);
+        if (previous != null && previous != next && previous.model != null)
+        {
+            previous.model.SetActive(true);
+            for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
+            {
+                Pose(previous, t / half);
+                yield return null;
+            }
+            previous.model.SetActive(false);
+            ResetPose(previous);
+        }
+        next.SetSelected(true);
+        for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
+        {
+            Pose(next, 1f - (t / half));
+            yield return null;
+        }
+        ResetPose(next);
+        IsSwitching = false;
+        _switch = null;
+    }
+
+    private void Pose(WeaponBehavior w, float lowered)
+    {
+        if (w.model == null || !w.model.IsAlive) return;
+        var p = WeaponModels.HeldPosition;
+        p.Y -= lowerDistance * Math.Clamp(lowered, 0f, 1f);
+        w.model.Transform.LocalPosition = p;
+    }
+
+    private static void ResetPose(WeaponBehavior w)
+    {
+        if (w.model != null && w.model.IsAlive) w.model.Transform.LocalPosition = WeaponModels.HeldPosition;
+    }
+
+    /// <summary>Next (+1) or previous (−1) owned weapon in <see cref="weaponOrder"/>, wrapping around.</summary>
+    public bool StepWeapon(int step)
+    {
+        int n = weaponOrder.Count;
+        if (n == 0 || step == 0) return false;
+        int start = CurrentPosition < 0 ? 0 : CurrentPosition;
+        int dir = Math.Sign(step);
+        for (int k = 1; k <= n; k++)
+        {
+            int pos = (((start + (dir * k)) % n) + n) % n;
+            int index = weaponOrder[pos];
+            if ((uint)index < (uint)weaponBehaviors.Count && weaponBehaviors[index].haveWeapon && pos != CurrentPosition)
+            {
+                return SelectWeapon(pos, false, false);
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Throws a grenade when any are left; null when out. Each throw takes one from the grenades' <see cref="WeaponBehavior.ammo"/>.</summary>
+    public Grenade? ThrowGrenade()
+    {
+        var g = Grenades;
+        if (g == null || !g.haveWeapon || g.ammo <= 0 || g.stats == null) return null;
+        float now = Host.Clock.Time;
+        if (now < _nextGrenade) return null;
+        _nextGrenade = now + g.stats.SecondsPerShot;
+        g.ammo--;
+        var grenade = Grenade.Throw(CameraTransform, g.stats, GameObject, grenadeThrowSpeed);
+        GrenadeThrown?.Invoke(g.ammo);
+        GrenadeSpawned?.Invoke(grenade);
+        return grenade;
+    }
+
+    protected override void LateUpdate()
+    {
+        // Input is filled in the controller's Update, so by now it holds this frame's presses.
+        if (controller == null || !controller.IsAlive || !controller.ControlEnabled || controller.IsDead) return;
+        if (Host.Clock.TimeScale <= 0f) return;
+        var input = controller.Input;
+
+        if (input.WeaponSlot > 0) SelectWeapon(input.WeaponSlot - 1, false, false);
+        else if (input.WeaponStep != 0) StepWeapon(input.WeaponStep);
+
+        if (input.GrenadePressed) ThrowGrenade();
+
+        var w = CurrentWeapon;
+        if (w == null) return;
+        if (IsSwitching)
+        {
+            w.Spin(false, 0f);
+            return;
+        }
+        if (input.ReloadPressed) w.Reload();
+        if (input.ZoomPressed) w.ToggleZoom();
+        w.isAiming = input.ZoomHeld && !(w.stats?.HasScope ?? false);
+
+        w.Spin(input.FireHeld, Host.Clock.DeltaTime);
+        bool pull = (w.stats?.Automatic ?? false) ? input.FireHeld : input.FirePressed;
+        if (pull) w.Fire(CameraTransform, controller.bulletLayerMask, Host.Random);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Kit;
+
+namespace Fireteam.Kit.Tests.Weapons;
+
+public class WeaponHolderTests
+{
+    [Fact]
+    public void Zoom_press_toggles_a_sniper_scope_and_the_field_of_view()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "sniper_Blaser_R93", "assault_M4");
+        var fpc = holder.controller!;
+        float baseFov = fpc.FieldOfView;
+        var sniper = holder.CurrentWeapon!;
+        Assert.Equal("sniper_Blaser_R93", sniper.weaponName);
+        var scopes = new List<bool>();
+        foreach (var w in holder.weaponBehaviors) w.ScopeChanged += scopes.Add;
+
+        input.Zoom = true;
+        h.Step();
+        Assert.True(sniper.IsZoomed);
+        Assert.Equal(sniper.ZoomFov, fpc.FieldOfView, 3);
+        Assert.False(sniper.model!.ActiveSelf, "the scope overlay replaces the model");
+
+        input.Zoom = true;
+        h.Step();
+        Assert.False(sniper.IsZoomed);
+        Assert.Equal(baseFov, fpc.FieldOfView, 3);
+        Assert.Equal([true, false], scopes);
+
+        // A rifle without a scope ignores the zoom press.
+        Assert.True(holder.SelectWeapon(1, true, true));
+        input.Zoom = true;
+        h.Step();
+        Assert.False(holder.CurrentWeapon!.IsZoomed);
+        Assert.Equal(2, scopes.Count);
+        Assert.Equal(baseFov, fpc.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void Switching_away_drops_the_scope()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "sniper_Barrett_M82", "pistol_M1911");
+        input.Zoom = true;
+        h.Step();
+        Assert.True(holder.CurrentWeapon!.IsZoomed);
+        Assert.True(holder.SelectWeapon(1, true, true));
+        Assert.False(holder.weaponBehaviors[0].IsZoomed);
+        Assert.Equal(holder.BaseFieldOfView, holder.controller!.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void SelectWeapon_switches_the_active_model()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "pistol_M1911", "assault_AK47", "heavy_IMI_Negev");
+        var pistol = holder.weaponBehaviors[holder.GetWeaponIndex("pistol_M1911")];
+        var rifle = holder.weaponBehaviors[holder.GetWeaponIndex("assault_AK47")];
+        var heavy = holder.weaponBehaviors[holder.GetWeaponIndex("heavy_IMI_Negev")];
+        Assert.Equal(-1, holder.GetWeaponIndex("assault_M4"));
+        Assert.Same(pistol, holder.CurrentWeapon);
+        Assert.True(pistol.model!.ActiveSelf);
+        Assert.False(rifle.model!.ActiveSelf);
+        Assert.Same(holder.controller!.Camera.Transform, pistol.model.Transform.Parent);
+
+        Assert.True(holder.SelectWeapon(1, instant: true, silent: true));
+        Assert.Same(rifle, holder.CurrentWeapon);
+        Assert.True(rifle.model.ActiveSelf);
+        Assert.False(pistol.model.ActiveSelf);
+
+        // The animated switch: the old gun goes down first, then the new one comes up.
+        input.Slot = 3;
+        h.Step();
+        Assert.True(holder.IsSwitching);
+        Assert.Same(heavy, holder.CurrentWeapon);
+        h.RunFor(0.1f);
+        Assert.False(heavy.model!.ActiveSelf);
+        h.RunFor(0.35f);
+        Assert.False(holder.IsSwitching);
+        Assert.True(heavy.model.ActiveSelf);
+        Assert.False(rifle.model.ActiveSelf);
+        Assert.Equal(WeaponModels.HeldPosition, heavy.model.Transform.LocalPosition);
+
+        input.Step = 1;
+        h.RunFor(0.5f);
+        Assert.Same(pistol, holder.CurrentWeapon);
+
+        rifle.haveWeapon = false;
+        Assert.False(holder.SelectWeapon(1, true, true), "a weapon not owned cannot be selected");
+        Assert.False(holder.SelectWeapon(7, true, true));
+        Assert.Same(pistol, holder.CurrentWeapon);
+    }
+
+    [Fact]
+    public void Holding_fire_shoots_through_the_player_input_with_recoil_and_muzzle_flash()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "assault_M4");
+        var target = WeaponScene.Target(new Vector3(0f, 0f, 8f));
+        var rifle = holder.CurrentWeapon!;
+        h.Step();
+        int fired = 0;
+        rifle.Fired += _ => fired++;
+
+        input.FireHeld = true;
+        h.Step();
+        Assert.Equal(1, fired);
+        Assert.True(rifle.muzzleFlash!.ActiveSelf);
+        Assert.True(holder.controller!.Recoil > 0f);
+        h.RunFor(0.5f);
+        input.FireHeld = false;
+        h.RunFor(0.2f);
+
+        Assert.InRange(fired, 5, 8);
+        Assert.True(target.hitPoints < 10_000f);
+        Assert.False(rifle.muzzleFlash.ActiveSelf, "the flash is short-lived");
+        Assert.Equal(0, rifle.VisibleTracers);
+    }
+}
