@@ -146,7 +146,10 @@ public class WeaponBehavior : Behaviour
         float now = Host.Clock.Time;
         if (now < _nextFire) return false;
         var s = Stats;
-        _nextFire = now + s.SecondsPerShot;
+        // Carry the schedule over from the last shot so a low frame rate does not slow the gun; a
+        // trigger let go for longer than one interval starts a fresh schedule.
+        float period = s.SecondsPerShot;
+        _nextFire = now - _nextFire < period ? _nextFire + period : now + period;
         if (ammo <= 0)
         {
             audioSource?.PlayOneShot(emptySound);

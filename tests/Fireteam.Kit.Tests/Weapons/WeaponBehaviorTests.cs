@@ -9,14 +9,15 @@ public class WeaponBehaviorTests
     private const float Dt = 0.01f;
 
     [Theory]
-    [InlineData("pistol_M1911")]
-    [InlineData("assault_AK47")]
-    [InlineData("assault_MP5")]
-    [InlineData("sniper_Barrett_M82")]
-    [InlineData("assault_Benelli_Nova")]
-    public void Fire_rate_limits_shots_per_second(string name)
+    [InlineData("pistol_M1911", Dt)]
+    [InlineData("assault_AK47", Dt)]
+    [InlineData("assault_AK47", 1f / 30f)]
+    [InlineData("assault_MP5", 1f / 60f)]
+    [InlineData("sniper_Barrett_M82", Dt)]
+    [InlineData("assault_Benelli_Nova", 0.05f)]
+    public void Fire_rate_limits_shots_per_second(string name, float dt)
     {
-        using var h = new HeadlessHost(7, frameDelta: Dt);
+        using var h = new HeadlessHost(7, frameDelta: dt);
         var eye = WeaponScene.Eye();
         var w = WeaponScene.Weapon(name, ammo: 1000);
         h.Step();
@@ -25,7 +26,7 @@ public class WeaponBehaviorTests
 
         const float seconds = 3f;
         int pulls = 0;
-        for (float t = 0f; t < seconds; t += Dt)
+        for (int frame = 0; frame * dt < seconds; frame++)
         {
             w.Fire(eye, LayerMask.Everything, h.Random);
             pulls++;
@@ -35,7 +36,7 @@ public class WeaponBehaviorTests
         float expected = w.Stats.FireRate * seconds;
         Assert.InRange(fired, expected - 1f, expected + 1f);
         Assert.Equal(1000 - fired, w.ammo);
-        Assert.True(pulls > fired * 2, "the trigger was pulled far more often than the gun fired");
+        Assert.True(pulls > fired, "the trigger was pulled more often than the gun fired");
     }
 
     [Fact]

@@ -119,4 +119,30 @@ public class WeaponHolderTests
         Assert.False(rifle.muzzleFlash.ActiveSelf, "the flash is short-lived");
         Assert.Equal(0, rifle.VisibleTracers);
     }
+
+    [Fact]
+    public void Reload_and_grenade_presses_reach_the_weapons()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "pistol_M1911", WeaponHolder.GrenadeName);
+        var pistol = holder.CurrentWeapon!;
+        Assert.Single(holder.weaponOrder);
+        holder.Grenades!.ammo = 2;
+        var left = new List<int>();
+        holder.GrenadeThrown += left.Add;
+        int reloads = 0;
+        pistol.Reloaded += _ => reloads++;
+
+        input.Fire = true;
+        h.Step();
+        Assert.Equal(pistol.Stats.ClipSize - 1, pistol.ammo);
+        input.Reload = true;
+        input.Grenade = true;
+        h.Step();
+        Assert.True(pistol.IsReloading);
+        Assert.Equal([1], left);
+        h.RunFor(pistol.Stats.ReloadSeconds + 0.1f);
+        Assert.Equal(1, reloads);
+        Assert.Equal(pistol.Stats.ClipSize, pistol.ammo);
+    }
 }
