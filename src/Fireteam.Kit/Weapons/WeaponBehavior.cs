@@ -134,7 +134,7 @@ public class WeaponBehavior : Behaviour
     public void Spin(bool triggerHeld, float deltaTime) => SpinTime = triggerHeld ? SpinTime + deltaTime : 0f;
 
     /// <summary>
-    /// Pulls the trigger once: respects the fire rate, spin-up and reload; fires every pellet from
+    /// Pulls the trigger once: obeys the fire rate, spin-up and reload; fires every pellet from
     /// <paramref name="camera"/> in the current cone. An empty clip clicks (<see cref="Empty"/>) instead.
     /// Returns whether a round went off.
     /// </summary>
