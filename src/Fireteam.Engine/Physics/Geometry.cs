@@ -145,15 +145,9 @@ internal static partial class Geometry
         if (db < best) { best = db; bs = lb; bb = qb; }
         for (int axis = 0; axis < 3; axis++)
         {
-            int u = (axis + 1) % 3, v = (axis + 2) % 3;
             for (int k = 0; k < 4; k++)
             {
-                var e0 = Vector3.Zero;
-                e0[u] = (k & 1) == 0 ? -h[u] : h[u];
-                e0[v] = (k & 2) == 0 ? -h[v] : h[v];
-                var e1 = e0;
-                e0[axis] = -h[axis];
-                e1[axis] = h[axis];
+                BoxEdge(h, axis, k, out var e0, out var e1);
                 float d = ClosestSegmentSegment(la, lb, e0, e1, out var c1, out var c2);
                 if (d < best) { best = d; bs = c1; bb = c2; }
             }
@@ -292,15 +286,9 @@ internal static partial class Geometry
         }
         for (int axis = 0; axis < 3; axis++)
         {
-            int u = (axis + 1) % 3, v = (axis + 2) % 3;
             for (int k = 0; k < 4; k++)
             {
-                var e0 = Vector3.Zero;
-                e0[u] = (k & 1) == 0 ? -h[u] : h[u];
-                e0[v] = (k & 2) == 0 ? -h[v] : h[v];
-                var e1 = e0;
-                e0[axis] = -h[axis];
-                e1[axis] = h[axis];
+                BoxEdge(h, axis, k, out var e0, out var e1);
                 if (RayCapsule(lo, ld, e0, e1, r, out float tt, out var nn) == RayResult.Hit && tt < best) { best = tt; bn = nn; }
             }
         }
@@ -343,5 +331,17 @@ internal static partial class Geometry
     {
         float len = v.Length();
         return len > 1e-9f ? v / len : fallback;
+    }
+
+    /// <summary>Edge <paramref name="k"/> (0-3) of the four box edges parallel to <paramref name="axis"/>, half extents <paramref name="h"/>.</summary>
+    private static void BoxEdge(Vector3 h, int axis, int k, out Vector3 e0, out Vector3 e1)
+    {
+        int u = (axis + 1) % 3, v = (axis + 2) % 3;
+        e0 = Vector3.Zero;
+        e0[u] = (k & 1) == 0 ? -h[u] : h[u];
+        e0[v] = (k & 2) == 0 ? -h[v] : h[v];
+        e1 = e0;
+        e0[axis] = -h[axis];
+        e1[axis] = h[axis];
     }
 }

@@ -14,23 +14,11 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         return _entries.ContainsKey(key);
     }
 
-    public int GetInt(string key, int fallback = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && e.Type == StoredType.Int ? e.IntValue : fallback;
-    }
+    public int GetInt(string key, int fallback = 0) => StoreEntry.ReadInt(_entries, key, fallback);
 
-    public float GetFloat(string key, float fallback = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && e.Type == StoredType.Float ? e.FloatValue : fallback;
-    }
+    public float GetFloat(string key, float fallback = 0f) => StoreEntry.ReadFloat(_entries, key, fallback);
 
-    public string GetString(string key, string fallback = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && e.Type == StoredType.String ? e.StringValue ?? "" : fallback;
-    }
+    public string GetString(string key, string fallback = "") => StoreEntry.ReadString(_entries, key, fallback);
 
     public void SetInt(string key, int value)
     {

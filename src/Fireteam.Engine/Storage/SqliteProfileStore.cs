@@ -153,23 +153,11 @@ public sealed partial class SqliteProfileStore : IKeyValueStore
         return _mirror.ContainsKey(key);
     }
 
-    public int GetInt(string key, int fallback = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _mirror.TryGetValue(key, out var e) && e.Type == StoredType.Int ? e.IntValue : fallback;
-    }
+    public int GetInt(string key, int fallback = 0) => StoreEntry.ReadInt(_mirror, key, fallback);
 
-    public float GetFloat(string key, float fallback = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _mirror.TryGetValue(key, out var e) && e.Type == StoredType.Float ? e.FloatValue : fallback;
-    }
+    public float GetFloat(string key, float fallback = 0f) => StoreEntry.ReadFloat(_mirror, key, fallback);
 
-    public string GetString(string key, string fallback = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _mirror.TryGetValue(key, out var e) && e.Type == StoredType.String ? e.StringValue ?? "" : fallback;
-    }
+    public string GetString(string key, string fallback = "") => StoreEntry.ReadString(_mirror, key, fallback);
 
     public void SetInt(string key, int value) => Write(key, StoreEntry.OfInt(value));
 

@@ -31,6 +31,25 @@ internal readonly struct StoreEntry
     };
 
     /// <summary>Builds the sorted snapshot both stores hand out.</summary>
+    // The typed reads both stores share: a missing key, or one holding another type, gives the fallback.
+    public static int ReadInt(Dictionary<string, StoreEntry> entries, string key, int fallback)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out var e) && e.Type == StoredType.Int ? e.IntValue : fallback;
+    }
+
+    public static float ReadFloat(Dictionary<string, StoreEntry> entries, string key, float fallback)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out var e) && e.Type == StoredType.Float ? e.FloatValue : fallback;
+    }
+
+    public static string ReadString(Dictionary<string, StoreEntry> entries, string key, string fallback)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out var e) && e.Type == StoredType.String ? e.StringValue ?? "" : fallback;
+    }
+
     public static IReadOnlyList<StoredValue> Snapshot(Dictionary<string, StoreEntry> entries)
     {
         var list = new List<StoredValue>(entries.Count);
