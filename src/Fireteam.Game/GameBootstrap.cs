@@ -24,6 +24,9 @@ public sealed class GameOptions
 
     /// <summary>Length in real seconds of a simulated or stand-in advert.</summary>
     public float AdSeconds { get; set; } = 3f;
+
+    /// <summary>The autopilot plays the player's side from the start (demo mode, unattended runs); F9 toggles it in play.</summary>
+    public bool Autoplay { get; set; }
 }
 
 /// <summary>Puts the game's scenes into a host and opens the first one.</summary>
@@ -34,7 +37,7 @@ public static class GameBootstrap
     public const int EpisodeCount = 3;
 
     /// <summary>Every scene the game can open, by name.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { StartupScene, MenuScene, "Gameplay0", "Gameplay1", "Gameplay2", GallerySceneBuilder.SceneName, ServicesSceneBuilder.SceneName };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { StartupScene, MenuScene, "Gameplay0", "Gameplay1", "Gameplay2", GallerySceneBuilder.SceneName, ServicesSceneBuilder.SceneName, SandboxSceneBuilder.SceneName };
 
     /// <summary>"Gameplay" followed by the episode index in decimal.</summary>
     public static string GameplayScene(int episode) => "Gameplay" + episode.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -56,6 +59,7 @@ public static class GameBootstrap
         }
         host.Scenes.Register(GallerySceneBuilder.SceneName, 100, _ => GallerySceneBuilder.Build());
         host.Scenes.Register(ServicesSceneBuilder.SceneName, 101, _ => ServicesSceneBuilder.Build(options));
+        host.Scenes.Register(SandboxSceneBuilder.SceneName, 102, _ => SandboxSceneBuilder.Build(options));
     }
 
     /// <summary>Registers the scenes and opens the start-up scene, or the one named in the options.</summary>

@@ -1,23 +1,28 @@
 using System.Numerics;
 using Fireteam.Engine;
+using Fireteam.Kit;
 
 namespace Fireteam.Game.Scenes;
 
-/// <summary>The gameplay scene of an episode. For now: the ground and a label.</summary>
+/// <summary>
+/// The gameplay scene of an episode: the episode's map with the player at its first start, armed
+/// with the first-run weapons. The level session is built on top of this.
+/// </summary>
 public static class GameplaySceneBuilder
 {
-    public static void Build(int episode)
+    private static readonly string[] StarterWeapons = { "pistol_M1911", "assault_MP5", WeaponHolder.GrenadeName };
+
+    public static GameMap Build(int episode)
     {
-        CommonObjects.Camera(Color.FromHex("#8FB3D9"));
-        var ground = new GameObject("Ground");
-        ground.Transform.LocalScale = new Vector3(20, 1, 20);
-        ground.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = PrimitiveShape.Plane;
-            r.Color = Color.FromHex("#5E7A4A");
-        });
+        var map = MapBuilder.Build(episode);
+        var start = map.PlayerStarts[0];
+        var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), StarterWeapons);
+        rig.Holder.firstWeapon = 1;
+        KitSounds.Apply(rig);
+
         var canvas = UiFactory.Canvas("Canvas");
-        UiFactory.Label(canvas.Transform, "Episode", "Episode " + (episode + 1), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 100), 60f, Color.White);
+        UiFactory.Label(canvas.Transform, "Episode", map.Title, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1200, 70), 44f, Color.White);
         CommonObjects.Toasts();
+        return map;
     }
 }

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game.Audio;
+using Fireteam.Game.Core;
+using Fireteam.Kit;
+
+namespace Fireteam.Game.Scenes;
+
+/// <summary>
+/// The kit on its own (<c>--scene sandbox</c>): the desert map, the player carrying every weapon
+/// (number keys and the wheel pick them), soldiers doing each of their jobs, a boss, a heavy gunner,
+/// a companion at the player's side and a crate of explosives in front of a group of sentries.
+/// It is where the kit is played, screenshot and benchmarked before any level is built on it.
+/// </summary>
+public static class SandboxSceneBuilder
+{
+    public const string SceneName = "sandbox";
+    public const int MapIndex = 0;
+
+    public static void Build(GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var map = MapBuilder.Build(MapIndex);
+        var start = map.PlayerStarts[0];
+        var weapons = new List<string>();
+        foreach (var stats in WeaponCatalog.All) weapons.Add(stats.Name);
+        var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), weapons, hitPoints: 500f);
+        KitSounds.Apply(rig);
+
+        new GameObject("SandboxDirector").AddComponent<SandboxDirector>(d =>
+        {
+            d.map = map;
+            d.player = rig;
+        });
+
+        var canvas = UiFactory.Canvas("SandboxLabel", 10);
+        UiFactory.Label(canvas.Transform, "Help", "Sandbox · 1–9 / wheel: weapons · R reload · G grenade · right mouse: aim · F9 autopilot",
+            new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1800, 50), 30f, new Color(1f, 1f, 1f, 0.85f));
+        CommonObjects.Toasts();
+    }
+}
+
+/// <summary>
+/// Places the sandbox's soldiers once the map's walkable grid exists, each snapped to the nearest
+/// walkable spot so the layout survives changes to the map.
+/// </summary>
+public sealed class SandboxDirector : Behaviour
+{
+    public GameMap map = null!;
+    public PlayerRig player = null!;
+
+    /// <summary>Every soldier placed, in the order placed (companion last).</summary>
+    public List<NpcAI> Soldiers { get; } = new();
+
+    public Explosive? Crate { get; private set; }
+
+    protected override void Start()
+    {
+        if (!map.Baked) Host.GetSystem<NavigationSystem>().Bake(map.BakeSettings);
+
+        // A huddle of sentries round a crate up the main street: one grenade or one shot at the crate.
+        var huddle = new Vector3(0f, 0f, -28f);
+        Crate = ExplosiveCrate(huddle + new Vector3(0f, 0f, -1.5f));
+        for (int i = 0; i < 3; i++)
+        {
+            Spawn(NpcTemplates.Enemy(i), huddle + new Vector3((i - 1) * 1.6f, 0f, i == 1 ? 1.2f : 0f), 180f, NpcBehaviour.StandWatch);
+        }
+
+        var route = map.PatrolRoutes[1];
+        Spawn(NpcTemplates.Enemy(3), route[0].Position, 180f, NpcBehaviour.Patrol, ai => ai.wayPoints.AddRange(route));
+        Spawn(NpcTemplates.Enemy(4), route[2].Position, 180f, NpcBehaviour.Patrol, ai => ai.wayPoints.AddRange(route));
+
+        var toLoot = map.FindPoint("Loot_12")!;
+        Spawn(NpcTemplates.Enemy(5), map.EnemySpawns[10].Position, 180f, NpcBehaviour.MoveToTarget, ai => ai.targetPoint = toLoot);
+        Spawn(NpcTemplates.Enemy(6), map.EnemySpawns[0].Position, 180f, NpcBehaviour.Hunt);
+        Spawn(NpcTemplates.Enemy(7), map.EnemySpawns[4].Position, 180f, NpcBehaviour.Hunt);
+        Spawn(NpcTemplates.Enemy(1), map.FindPoint("Loot_06")!.Position, 0f, NpcBehaviour.Runing, ai => ai.targetPoint = map.EscapeTargets[1]);
+        Spawn(NpcTemplates.Boss(0), map.FindPoint("Loot_13")!.Position, 180f, NpcBehaviour.StandWatch);
+        Spawn(NpcTemplates.Heavy(0), map.SniperPosts[1].Position, 180f, NpcBehaviour.StandWatch);
+
+        var follow = new GameObject("CompanionFollowPoint", player.Transform);
+        follow.Transform.LocalPosition = new Vector3(-1.8f, 0f, -1.5f);
+        Spawn(NpcTemplates.Companion(0), player.Transform.Position + new Vector3(-2f, 0f, -1f), player.Transform.EulerAngles.Y, NpcBehaviour.None,
+            ai => ai.assistPoint = follow.Transform);
+    }
+
+    private void Spawn(Template template, Vector3 wanted, float yaw, NpcBehaviour behaviour, Action<NpcAI>? setup = null)
+    {
+        var nav = Host.GetSystem<NavigationSystem>();
+        var at = nav.SamplePosition(wanted, out var hit, 6f, 1) ? hit.Position : wanted;
+        var go = template.Instantiate(at, Mathf.Euler(0f, yaw, 0f));
+        var ai = go.GetComponent<NpcAI>()!;
+        ai.myBehaviour = behaviour;
+        setup?.Invoke(ai);
+        Soldiers.Add(ai);
+    }
+
+    /// <summary>A red crate with a hazard band: one good hit sets it off.</summary>
+    private Explosive ExplosiveCrate(Vector3 at)
+    {
+        var crate = new GameObject("ExplosiveCrate");
+        crate.Transform.Position = at + new Vector3(0f, 0.45f, 0f);
+        crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f));
+        var model = Primitives.Create(PrimitiveShape.Cube, "Model", crate.Transform, new Color(0.72f, 0.12f, 0.08f), Vector3.Zero, new Vector3(0.9f));
+        Primitives.Create(PrimitiveShape.Cube, "Band", model.Transform, new Color(0.95f, 0.78f, 0.1f), Vector3.Zero, new Vector3(1.02f, 0.18f, 1.02f));
+        var effect = crate.AddComponent<ParticleSystem>();
+        var bank = SoundBank.Get(Host);
+        return crate.AddComponent<Explosive>(e =>
+        {
+            e.hitPoints = 20f;
+            e.damage = 220f;
+            e.radius = 7f;
+            e.explosionEffect = effect;
+            e.explosionSound = bank.Explosion;
+            e.fractureModel = model;
+            e.owner = player.GameObject;
+        });
+    }
+}
+
+/// <summary>The game's generated sounds put on the kit's player: shots by weapon class, reload, empty click, steps.</summary>
+public static class KitSounds
+{
+    public static void Apply(PlayerRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        var bank = SoundBank.Get(rig.Host);
+        var steps = new List<AudioClip>();
+        for (int i = 0; i < SoundBank.FootstepVariants; i++) steps.Add(bank.Footstep(i));
+        rig.SetSounds(w => w.stats?.WeaponClass == WeaponClasses.Grenade ? null : bank.Shot(ClassOf(w.stats?.WeaponClass)),
+            bank.Reload, bank.EmptyClick, bank.ButtonClick, steps);
+        var boom = bank.Explosion;
+        rig.Holder.GrenadeSpawned += g => g.Explosive.explosionSound = boom;
+    }
+
+    public static WeaponType ClassOf(string? weaponClass) => weaponClass switch
+    {
+        WeaponClasses.Pistol => WeaponType.pistol,
+        WeaponClasses.Assault => WeaponType.assault,
+        WeaponClasses.Sniper => WeaponType.sniper,
+        WeaponClasses.Heavy => WeaponType.heavy,
+        _ => WeaponType.none,
+    };
+}
