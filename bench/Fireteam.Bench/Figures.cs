@@ -32,6 +32,7 @@ public static partial class Suites
         new("engine.", EngineBench.Run),
         new("store.", StoreBench.Run),
         new("startup.", StartupBench.Run),
+        new("kit.", KitBench.Run),
         new("render.", RenderBench.Run),
     };
 }

@@ -24,6 +24,7 @@ public sealed class RunSettings
     public string? FirstScene { get; set; }
     public bool SimulatedSdk { get; set; }
     public float AdSeconds { get; set; } = 3f;
+    public bool Autoplay { get; set; }
 
     public Fireteam.Game.GameOptions ToGameOptions(string? profileNotice) => new()
     {
@@ -32,6 +33,7 @@ public sealed class RunSettings
         AdSeconds = AdSeconds,
         ProfileNotice = profileNotice,
         FirstScene = FirstScene,
+        Autoplay = Autoplay,
     };
 }
 
@@ -53,6 +55,7 @@ public static class Cli
     private static readonly Option<string> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "1280x720" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Cap the frame rate (0 = uncapped); default: the display's rate with vsync" };
+    private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let the autopilot play the player's side from the start (F9 toggles it in play)" };
     private static readonly Option<bool> NoAudioOption = new("--no-audio") { Description = "Do not open the audio device (automated runs)" };
     private static readonly Option<string[]> ScreenshotOption = new("--screenshot-at")
     {
@@ -68,7 +71,7 @@ public static class Cli
     public static int Run(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, AutoplayOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ChannelOption.Validators.Add(r =>
         {
             if (!TryParseChannel(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok, noad or android-sim.");
@@ -144,6 +147,7 @@ public static class Cli
             Fullscreen = p.GetValue(FullscreenOption),
             Fps = fps,
             NoAudio = p.GetValue(NoAudioOption),
+            Autoplay = p.GetValue(AutoplayOption),
             FirstScene = p.GetValue(SceneOption),
             SimulatedSdk = simulated,
             AdSeconds = p.GetValue(AdSecondsOption),

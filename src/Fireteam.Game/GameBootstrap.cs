@@ -37,7 +37,7 @@ public static class GameBootstrap
     public const int EpisodeCount = 3;
 
     /// <summary>Every scene the game can open, by name.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { StartupScene, MenuScene, "Gameplay0", "Gameplay1", "Gameplay2", GallerySceneBuilder.SceneName, ServicesSceneBuilder.SceneName, SandboxSceneBuilder.SceneName };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { StartupScene, MenuScene, "Gameplay0", "Gameplay1", "Gameplay2", GallerySceneBuilder.SceneName, ServicesSceneBuilder.SceneName, SandboxSceneBuilder.SceneName, FirefightSceneBuilder.SceneName };
 
     /// <summary>"Gameplay" followed by the episode index in decimal.</summary>
     public static string GameplayScene(int episode) => "Gameplay" + episode.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -60,6 +60,7 @@ public static class GameBootstrap
         host.Scenes.Register(GallerySceneBuilder.SceneName, 100, _ => GallerySceneBuilder.Build());
         host.Scenes.Register(ServicesSceneBuilder.SceneName, 101, _ => ServicesSceneBuilder.Build(options));
         host.Scenes.Register(SandboxSceneBuilder.SceneName, 102, _ => SandboxSceneBuilder.Build(options));
+        host.Scenes.Register(FirefightSceneBuilder.SceneName, 103, _ => FirefightSceneBuilder.Build(endless: false));
     }
 
     /// <summary>Registers the scenes and opens the start-up scene, or the one named in the options.</summary>

@@ -44,10 +44,18 @@ public static class RenderBench
                 host.Scenes.Register("Bench", 0, _ => BuildBenchScene());
                 host.Boot(0);
             }, screenshot);
+            var (fightFps, fightCpu) = Measure(renderer, host =>
+            {
+                host.Scenes.Register("Firefight", 0, _ => Fireteam.Game.Scenes.FirefightSceneBuilder.Build(endless: true));
+                host.Boot(0);
+                host.RunFor(20f); // the sides meet before the measured frames
+            });
             var (bareFps, _) = MeasureBare();
             Print("render.menu_fps", menuFps, "fps");
             Print("render.bench_fps", benchFps, "fps");
             Print("render.bench_cpu_ms", benchCpu, "ms");
+            Print("render.firefight_fps", fightFps, "fps");
+            Print("render.firefight_cpu_ms", fightCpu, "ms");
             Print("render.bare_fps", bareFps, "fps");
             Print("render.ratio_vs_bare", bareFps / benchFps, "ratio");
         }

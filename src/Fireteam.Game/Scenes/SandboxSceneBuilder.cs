@@ -34,7 +34,7 @@ public static class SandboxSceneBuilder
         });
 
         var canvas = UiFactory.Canvas("SandboxLabel", 10);
-        UiFactory.Label(canvas.Transform, "Help", "Sandbox · 1–9 / wheel: weapons · R reload · G grenade · right mouse: aim · F9 autopilot",
+        UiFactory.Label(canvas.Transform, "Help", "Sandbox · 1–4, E/Q or wheel: weapons · R reload · G grenade · right mouse: aim · F9 autopilot",
             new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1800, 50), 30f, new Color(1f, 1f, 1f, 0.85f));
         CommonObjects.Toasts();
     }
