@@ -17,40 +17,12 @@ public enum NpcBehaviour
 }
 
 /// <summary>
-/// Per-host list of who the soldiers hunt. The game registers its player here so a freshly spawned
-/// soldier knows whom to chase without the kit knowing any game type.
-/// </summary>
-public sealed class NpcRegistry
-{
-    public Transform? Player { get; set; }
-
-    private readonly List<NpcAI> _soldiers = new();
-
-    /// <summary>Every soldier awake on this host, companions included.</summary>
-    public IReadOnlyList<NpcAI> Soldiers => _soldiers;
-
-    public static NpcRegistry Of(EngineHost host) => host.Slot<NpcRegistry>();
-
-    /// <summary>A gun went off at <paramref name="at"/>: every soldier in earshot hears it.</summary>
-    public void ShotFired(Vector3 at)
-    {
-        for (int i = _soldiers.Count - 1; i >= 0; i--)
-        {
-            if (i < _soldiers.Count) _soldiers[i].HearShot(at);
-        }
-    }
-
-    internal void Add(NpcAI ai)
-    {
-        if (!_soldiers.Contains(ai)) _soldiers.Add(ai);
-    }
-
-    internal void Remove(NpcAI ai) => _soldiers.Remove(ai);
-}
-
-/// <summary>
-/// The brain of a soldier: watches, patrols, hunts, shoots and dies. Sight needs range, a view cone
-/// and a clear line past walls; shots are instant hits through <see cref="HitResolver"/>.
+/// The brain of a soldier: watches, patrols, hunts, fights and dies. Sight needs range, a view cone
+/// and a clear line past walls; the shooting itself is the soldier's <see cref="NpcAttack"/>.
+/// How it moves when nothing has alerted it comes from the four switches the spawner sets
+/// (<see cref="huntPlayer"/>, <see cref="patrolOnce"/>, <see cref="walkOnPatrol"/>,
+/// <see cref="standWatch"/>, in that order of precedence) or, with none of them on, from
+/// <see cref="myBehaviour"/>.
 /// </summary>
 public sealed class NpcAI : Behaviour
 {
@@ -58,6 +30,18 @@ public sealed class NpcAI : Behaviour
     public NpcBehaviour myBehaviour = NpcBehaviour.StandWatch;
     public bool isAlerted;
     public bool isPlayerCampanion;
+
+    /// <summary>Walk the way points round and round (or, with none, walk to <see cref="targetPoint"/>).</summary>
+    public bool walkOnPatrol;
+
+    /// <summary>Hold the spot, watching the way we were facing when readied.</summary>
+    public bool standWatch;
+
+    /// <summary>Go after the player from the start.</summary>
+    public bool huntPlayer;
+
+    /// <summary>Run along the way points once (or, with none, to <see cref="targetPoint"/>) and stop at the end.</summary>
+    public bool patrolOnce;
 
     /// <summary>Where a companion heads when it has nobody to fight.</summary>
     public Transform? assistPoint;
@@ -67,14 +51,15 @@ public sealed class NpcAI : Behaviour
     /// <summary>Whom this soldier hunts; taken from <see cref="NpcRegistry"/> when left empty.</summary>
     public Transform? Player;
 
-    public float damage = 10f;
+    /// <summary>
+    /// The transform of whoever we are fighting, kept in step with <see cref="CurrentTarget"/>.
+    /// Writing it from outside counts as an order to fight that one (null stands the soldier down).
+    /// </summary>
+    public Transform? target;
 
-    /// <summary>Shots per second.</summary>
-    public float fireRate = 2f;
+    /// <summary>Where the last move order sent us (the target's transform at <see cref="AssignTarget(Transform)"/>).</summary>
+    public Transform? startPosition;
 
-    /// <summary>1 shoots dead straight; 0 sprays inside <see cref="maxSpreadDegrees"/>.</summary>
-    public float accuracy = 0.7f;
-    public float maxSpreadDegrees = 12f;
     public float sightRange = 30f;
 
     /// <summary>Full width of the view cone in degrees.</summary>
@@ -86,34 +71,61 @@ public sealed class NpcAI : Behaviour
     public float removeAfterSeconds = 5f;
     public float waypointTolerance = 0.6f;
 
+    /// <summary>Pace on a patrol walk; 0 = <see cref="runSpeed"/>.</summary>
+    public float walkSpeed;
+
+    /// <summary>Pace when running, hunting or fighting; 0 = the agent's speed when readied.</summary>
+    public float runSpeed;
+
     /// <summary>What blocks sight: ground and obstacles.</summary>
     public int sightMask = (1 << GameMap.GroundLayer) | (1 << GameMap.ObstacleLayer);
 
-    /// <summary>What our bullets can strike; set by <see cref="SetMyReady"/> from the side we fight on unless given.</summary>
-    public int shotMask;
-
     public GameObject? gun;
+
+    /// <summary>The model's animator; the animation set given to <see cref="SetMyReady(IReadOnlyList{Transform}, bool, bool, bool, bool, float, float, AnimationController, int, NpcBehaviour)"/> goes on it.</summary>
+    public Animator? animator;
+
+    /// <summary>The name label over a companion (null on enemies).</summary>
+    public PlayerCampanionAttributes? campanionAttributes;
 
     public int WaypointIndex { get; private set; }
     public GameObject? CurrentTarget { get; private set; }
     public bool IsDead { get; private set; }
-    public int ShotsFired { get; private set; }
+
+    /// <summary>The same as <see cref="IsDead"/>, under the name the game's code uses.</summary>
+    public bool die => IsDead;
+
+    /// <summary>This frame the soldier had a clear shot at its target and stood to take it.</summary>
+    public bool IsAiming { get; private set; }
 
     /// <summary>Where the last heard shot came from, until we turn to it.</summary>
     public Vector3? HeardAt { get; private set; }
 
+    /// <summary>Raised by <see cref="DelayForLevelFailed"/> when its time runs out with this soldier still alive.</summary>
+    public event Action<NpcAI>? LevelFailed;
+
+    private enum Movement { Idle, Stand, Hunt, Loop, Once }
+
     private NavMeshAgent? _agent;
     private DamageReceiver? _receiver;
+    private NpcAttack? _attack;
     private Quaternion _spawnRotation;
-    private float _nextShot;
+    private Transform? _targetSeen;
     private bool _ready;
     private bool _reachedTargetPoint;
     private bool _assigned;
 
     public NavMeshAgent? Agent => _agent;
+    public NpcAttack? Attack => _attack;
 
-    /// <summary>A runner (or mover) got to its <see cref="targetPoint"/> and will not set off again.</summary>
+    /// <summary>Shots this soldier's gun hand has fired.</summary>
+    public int ShotsFired => _attack?.ShotsFired ?? 0;
+    public DamageReceiver? Receiver => _receiver;
+
+    /// <summary>A one-way walk (a runner's target point, or the last way point of a patrol-once) is over; the soldier will not set off again.</summary>
     public bool ReachedTargetPoint => _reachedTargetPoint;
+
+    protected override void Awake() => FindParts();
 
     protected override void OnEnable() => NpcRegistry.Of(Host).Add(this);
 
@@ -121,37 +133,97 @@ public sealed class NpcAI : Behaviour
 
     protected override void Start() => SetMyReady();
 
-    /// <summary>Hooks up the legs and the health and remembers the watch direction. Safe to call again.</summary>
+    /// <summary>Hooks up the legs, the gun and the health and remembers the watch direction. Safe to call again.</summary>
     public void SetMyReady()
     {
-        _agent ??= GameObject.GetComponent<NavMeshAgent>();
-        if (_receiver == null)
-        {
-            _receiver = GameObject.GetComponent<DamageReceiver>();
-            if (_receiver != null) _receiver.Died += OnDied;
-        }
+        FindParts();
         if (!_ready) _spawnRotation = Transform.Rotation;
-        if (shotMask == 0)
+        if (_attack != null && _attack.shotMask == 0)
         {
             int foe = isPlayerCampanion ? NpcTemplates.NpcLayer : NpcTemplates.PlayerSideLayer;
-            shotMask = sightMask | (1 << foe);
+            _attack.shotMask = sightMask | (1 << foe);
         }
+        if (runSpeed <= 0f && _agent != null) runSpeed = _agent.Speed;
         _ready = true;
     }
 
-    /// <summary>Pursue and fight <paramref name="target"/> (null drops it).</summary>
-    public void AssignTarget(GameObject? target)
+    /// <summary>
+    /// Hands a freshly made soldier over to play: way points <paramref name="wp"/> (copied; null = none),
+    /// the four movement switches, <paramref name="hitP"/> full hit points, <paramref name="dam"/> damage
+    /// per hit, <paramref name="anim"/> as the model's animation set when given, the type and behaviour;
+    /// then the brain, the health and the gun are switched on.
+    /// </summary>
+    public void SetMyReady(IReadOnlyList<Transform>? wp, bool walkPatrol, bool stand, bool hunt, bool patrol,
+        float hitP, float dam, AnimationController? anim, int type, NpcBehaviour behaviour)
     {
-        CurrentTarget = target;
-        _assigned = target != null;
-        if (target != null) isAlerted = true;
+        FindParts();
+        wayPoints.Clear();
+        if (wp != null)
+        {
+            for (int i = 0; i < wp.Count; i++)
+                if (wp[i] != null) wayPoints.Add(wp[i]);
+        }
+        walkOnPatrol = walkPatrol;
+        standWatch = stand;
+        huntPlayer = hunt;
+        patrolOnce = patrol;
+        WaypointIndex = 0;
+        _reachedTargetPoint = false;
+        _receiver?.ResetHitPoints(hitP);
+        if (_attack != null) _attack.damage = dam;
+        if (anim != null && animator != null) animator.Controller = anim;
+        enemyType = type;
+        myBehaviour = behaviour;
+
+        Enabled = true;
+        if (_receiver != null) _receiver.Enabled = true;
+        if (_attack != null) _attack.Enabled = true;
+        SetMyReady();
     }
+
+    /// <summary>Pursue and fight <paramref name="who"/> (null drops it).</summary>
+    public void AssignTarget(GameObject? who)
+    {
+        SetTarget(who);
+        _assigned = who != null;
+        if (who != null) isAlerted = true;
+    }
+
+    /// <summary>
+    /// Make <paramref name="who"/> our target and set off for where it stands now, running; any turn
+    /// towards a heard shot is dropped. From then on we pursue it and shoot when it is in sight and range.
+    /// </summary>
+    public void AssignTarget(Transform who)
+    {
+        ArgumentNullException.ThrowIfNull(who);
+        FindParts();
+        AssignTarget(who.GameObject);
+        startPosition = who;
+        HeardAt = null;
+        if (IsDead) return;
+        SetPace(walk: false);
+        GoTo(who.Position);
+    }
+
+    /// <summary>Stand down: no target any more.</summary>
+    public void ClearTarget() => AssignTarget((GameObject?)null);
 
     /// <summary>Wakes the soldier up: it goes after the player (or whoever it was given).</summary>
     public void AlertEnemy()
     {
         isAlerted = true;
-        if (CurrentTarget == null && !isPlayerCampanion) CurrentTarget = PlayerTarget()?.GameObject;
+        if (CurrentTarget == null && !isPlayerCampanion) SetTarget(PlayerTarget()?.GameObject);
+    }
+
+    /// <summary>
+    /// A countdown for a target that must not get away: after <paramref name="seconds"/> of game time
+    /// <see cref="LevelFailed"/> is raised. Start it on this soldier (StartCoroutine); its death stops
+    /// it, so a kill in time prevents the failure.
+    /// </summary>
+    public IEnumerator DelayForLevelFailed(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (!IsDead) LevelFailed?.Invoke(this);
     }
 
     /// <summary>A shot went off at <paramref name="at"/>; within listening range we turn to it and wake up.</summary>
@@ -166,11 +238,11 @@ public sealed class NpcAI : Behaviour
         AlertEnemy();
     }
 
-    /// <summary>Can we see <paramref name="target"/> now: in range, in the cone, nothing solid between.</summary>
-    public bool CanSee(Transform target)
+    /// <summary>Can we see <paramref name="who"/> now: in range, in the cone, nothing solid between.</summary>
+    public bool CanSee(Transform who)
     {
         var eye = Eye;
-        var aim = AimPoint(target);
+        var aim = AimPoint(who);
         var to = aim - eye;
         float dist = to.Length();
         if (dist > sightRange) return false;
@@ -189,12 +261,12 @@ public sealed class NpcAI : Behaviour
 
     private Vector3 Eye => Transform.Position + new Vector3(0f, eyeHeight, 0f);
 
-    private static Vector3 AimPoint(Transform target)
+    private static Vector3 AimPoint(Transform who)
     {
         // Soldiers aim centre mass; anything else at its first collider.
-        var torso = target.FindDeep("Torso");
-        var col = torso != null ? torso.GameObject.GetComponent<Collider>() : target.GameObject.GetComponentInChildren<Collider>();
-        return col != null && col.IsAlive ? col.Bounds.Center : target.Position + new Vector3(0f, 1f, 0f);
+        var torso = who.FindDeep("Torso");
+        var col = torso != null ? torso.GameObject.GetComponent<Collider>() : who.GameObject.GetComponentInChildren<Collider>();
+        return col != null && col.IsAlive ? col.Bounds.Center : who.Position + new Vector3(0f, 1f, 0f);
     }
 
     private Transform? PlayerTarget()
@@ -204,21 +276,53 @@ public sealed class NpcAI : Behaviour
         return p != null && p.GameObject.IsAlive ? p : null;
     }
 
+    private void FindParts()
+    {
+        _agent ??= GameObject.GetComponent<NavMeshAgent>();
+        _attack ??= GameObject.GetComponent<NpcAttack>();
+        animator ??= GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (_receiver == null)
+        {
+            _receiver = GameObject.GetComponent<DamageReceiver>();
+            if (_receiver != null) _receiver.Died += OnDied;
+        }
+    }
+
+    private void SetTarget(GameObject? who)
+    {
+        CurrentTarget = who;
+        target = who?.Transform;
+        _targetSeen = target;
+    }
+
+    /// <summary>Someone wrote <see cref="target"/> directly: take it as an order.</summary>
+    private void AdoptWrittenTarget()
+    {
+        if (ReferenceEquals(target, _targetSeen)) return;
+        var written = target;
+        if (written == null || !written.GameObject.IsAlive) AssignTarget((GameObject?)null);
+        else AssignTarget(written.GameObject);
+    }
+
     protected override void Update()
     {
+        IsAiming = false;
         if (IsDead || !_ready) return;
+        AdoptWrittenTarget();
         Perceive();
 
-        var target = CurrentTarget;
-        if (target != null && (!target.IsAlive || IsTargetDead(target)))
+        var current = CurrentTarget;
+        if (current != null && (!current.IsAlive || IsTargetDead(current)))
         {
-            CurrentTarget = target = null;
+            SetTarget(null);
             _assigned = false;
+            current = null;
         }
 
-        if (target != null && isAlerted)
+        if (current != null && isAlerted)
         {
-            Fight(target.Transform);
+            SetPace(walk: false);
+            Fight(current.Transform);
             return;
         }
 
@@ -229,41 +333,58 @@ public sealed class NpcAI : Behaviour
             return;
         }
 
-        switch (myBehaviour)
+        var mode = ResolveMovement(out bool walk);
+        SetPace(walk);
+        switch (mode)
         {
-            case NpcBehaviour.StandWatch:
+            case Movement.Stand:
                 Stop();
                 TurnTo(_spawnRotation);
                 break;
-            case NpcBehaviour.Patrol:
+            case Movement.Loop:
                 PatrolStep();
                 break;
-            case NpcBehaviour.MoveToTarget:
-            case NpcBehaviour.Runing:
-                if (targetPoint != null && !_reachedTargetPoint && GoTo(targetPoint.Position)) _reachedTargetPoint = true;
-                if (_reachedTargetPoint) Stop();
+            case Movement.Once:
+                RouteOnceStep();
                 break;
-            case NpcBehaviour.Hunt:
+            case Movement.Hunt:
                 var p = PlayerTarget();
                 if (p != null && !IsTargetDead(p.GameObject)) AssignTarget(p.GameObject);
                 break;
             default:
                 if (isPlayerCampanion && assistPoint != null) GoTo(assistPoint.Position);
+                else Stop();
                 break;
         }
     }
 
-    protected override void LateUpdate()
+    private Movement ResolveMovement(out bool walk)
     {
-        // The bar's fill shrinks from the left edge as health goes.
-        var bar = _receiver?.hbCanvas;
-        if (bar == null || !bar.IsAlive) return;
-        var fill = bar.Transform.Find("Fill");
-        if (fill == null) return;
-        float f = _receiver!.HealthFraction;
-        var s = fill.LocalScale;
-        fill.LocalScale = new Vector3(0.78f * f, s.Y, s.Z);
-        fill.LocalPosition = new Vector3(-0.39f * (1f - f), 0f, -0.01f);
+        walk = false;
+        if (huntPlayer) return Movement.Hunt;
+        if (patrolOnce) return Movement.Once;
+        if (walkOnPatrol)
+        {
+            walk = true;
+            return wayPoints.Count > 0 ? Movement.Loop : Movement.Once;
+        }
+        if (standWatch) return Movement.Stand;
+        switch (myBehaviour)
+        {
+            case NpcBehaviour.StandWatch: return Movement.Stand;
+            case NpcBehaviour.Patrol: walk = true; return Movement.Loop;
+            case NpcBehaviour.MoveToTarget: walk = true; return Movement.Once;
+            case NpcBehaviour.Runing: return Movement.Once;
+            case NpcBehaviour.Hunt: return Movement.Hunt;
+            default: return Movement.Idle;
+        }
+    }
+
+    private void SetPace(bool walk)
+    {
+        if (_agent == null || runSpeed <= 0f) return;
+        float pace = walk && walkSpeed > 0f ? walkSpeed : runSpeed;
+        if (_agent.Speed != pace) _agent.Speed = pace;
     }
 
     private void Perceive()
@@ -273,7 +394,7 @@ public sealed class NpcAI : Behaviour
             if (CurrentTarget == null && NearestVisibleEnemy() is { } foe)
             {
                 isAlerted = true;
-                CurrentTarget = foe.GameObject;
+                SetTarget(foe.GameObject);
             }
             return;
         }
@@ -281,7 +402,7 @@ public sealed class NpcAI : Behaviour
         if (p != null && CanSee(p))
         {
             isAlerted = true;
-            CurrentTarget ??= p.GameObject;
+            if (CurrentTarget == null) SetTarget(p.GameObject);
         }
     }
 
@@ -305,33 +426,30 @@ public sealed class NpcAI : Behaviour
         return best;
     }
 
-    private static bool IsTargetDead(GameObject target) =>
-        target.GetComponentInParent<DamageReceiver>() is { die: true };
+    private static bool IsTargetDead(GameObject who) =>
+        who.GetComponentInParent<DamageReceiver>() is { die: true };
 
-    private void Fight(Transform target)
+    private void Fight(Transform foe)
     {
-        var aim = AimPoint(target);
+        var aim = AimPoint(foe);
         float dist = Vector3.Distance(Eye, aim);
         // A sentry holds its post against what it sees or hears; an order to attack sends it anyway.
-        bool standing = myBehaviour == NpcBehaviour.StandWatch && !_assigned;
+        bool standing = (standWatch || myBehaviour == NpcBehaviour.StandWatch) && !_assigned && !huntPlayer;
         if (dist <= attackRange && CanSeeIgnoringCone(aim, dist))
         {
             Stop();
-            TurnTowards(target.Position);
-            if (Host.Clock.Time >= _nextShot && fireRate > 0f)
-            {
-                _nextShot = Host.Clock.Time + 1f / fireRate;
-                Shoot(aim);
-            }
+            TurnTowards(foe.Position);
+            IsAiming = true;
+            _attack?.TryShoot(aim, attackRange + 5f);
         }
         else if (standing)
         {
             Stop();
-            TurnTowards(target.Position);
+            TurnTowards(foe.Position);
         }
         else
         {
-            GoTo(target.Position);
+            GoTo(foe.Position);
         }
     }
 
@@ -339,16 +457,6 @@ public sealed class NpcAI : Behaviour
     {
         var eye = Eye;
         return dist < 1e-3f || !Physics.Raycast(eye, (aim - eye) / dist, dist - 0.05f, sightMask);
-    }
-
-    private void Shoot(Vector3 aim)
-    {
-        var origin = gun != null && gun.IsAlive ? gun.Transform.Position : Eye;
-        var dir = aim - origin;
-        float spread = (1f - Math.Clamp(accuracy, 0f, 1f)) * maxSpreadDegrees;
-        dir = HitResolver.SpreadDirection(dir, spread, Host.Random);
-        ShotsFired++;
-        HitResolver.Fire(origin, dir, attackRange + 5f, shotMask, damage, GameObject, "npc");
     }
 
     private void PatrolStep()
@@ -363,6 +471,34 @@ public sealed class NpcAI : Behaviour
         if (wp == null || GoTo(wp.Position)) WaypointIndex = (WaypointIndex + 1) % wayPoints.Count;
     }
 
+    /// <summary>One way along the way points (or to the target point), then stand.</summary>
+    private void RouteOnceStep()
+    {
+        if (_reachedTargetPoint)
+        {
+            Stop();
+            return;
+        }
+        if (wayPoints.Count == 0)
+        {
+            if (targetPoint == null) Stop();
+            else if (GoTo(targetPoint.Position)) _reachedTargetPoint = true;
+            return;
+        }
+        if (WaypointIndex >= wayPoints.Count)
+        {
+            _reachedTargetPoint = true;
+            Stop();
+            return;
+        }
+        var wp = wayPoints[WaypointIndex];
+        if (wp == null || GoTo(wp.Position))
+        {
+            WaypointIndex++;
+            if (WaypointIndex >= wayPoints.Count) _reachedTargetPoint = true;
+        }
+    }
+
     /// <summary>Walks to <paramref name="point"/>; true once there.</summary>
     private bool GoTo(Vector3 point)
     {
@@ -373,7 +509,7 @@ public sealed class NpcAI : Behaviour
             Stop();
             return true;
         }
-        if (_agent == null) return false;
+        if (_agent == null || !_agent.IsActiveAndEnabled) return false;
         _agent.IsStopped = false;
         var dest = _agent.Destination;
         if (!_agent.HasPath || Vector2.Distance(new Vector2(dest.X, dest.Z), new Vector2(point.X, point.Z)) > 0.5f)
@@ -417,10 +553,14 @@ public sealed class NpcAI : Behaviour
     {
         if (IsDead) return;
         IsDead = true;
+        IsAiming = false;
         Stop();
         if (_agent != null) _agent.Enabled = false;
+        // Whatever this soldier had running dies with it: a countdown to failure among them.
+        StopAllCoroutines();
         DropGun();
-        StartCoroutine(FallOver());
+        if (IsActiveAndEnabled) StartCoroutine(FallOver());
+        else Transform.Rotation = Fallen(Transform.Rotation);
         Objects.Destroy(GameObject, removeAfterSeconds);
     }
 
@@ -433,10 +573,13 @@ public sealed class NpcAI : Behaviour
         Objects.Destroy(gun, removeAfterSeconds);
     }
 
+    private static Quaternion Fallen(Quaternion standing) =>
+        standing * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+
     private IEnumerator FallOver()
     {
         var start = Transform.Rotation;
-        var end = start * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var end = Fallen(start);
         const float duration = 0.5f;
         float t = 0f;
         while (t < duration)

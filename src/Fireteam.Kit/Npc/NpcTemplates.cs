@@ -5,11 +5,15 @@ namespace Fireteam.Kit;
 
 /// <summary>
 /// Soldier models built from primitives: legs, torso, arms, a head (the head-shot part), a helmet,
-/// a gun, an overhead health bar, health and a brain. Enemies stand on <see cref="NpcLayer"/> (11),
-/// the player's side (companions, and the player) on <see cref="PlayerSideLayer"/> (10), so each side's
-/// bullets strike only the other side's bodies.
+/// a gun, an animator with a rig that poses the limbs, an overhead health bar on the screen overlay
+/// (companions also get a name label), health, a gun hand (<see cref="NpcAttack"/>) and a brain.
+/// Enemies stand on <see cref="NpcLayer"/> (11), the player's side (companions, and the player) on
+/// <see cref="PlayerSideLayer"/> (10), so each side's bullets strike only the other side's bodies.
+/// With <c>ready: false</c> the brain, the health and the gun hand start switched off and wait for
+/// the spawner's <see cref="NpcAI.SetMyReady(IReadOnlyList{Transform}, bool, bool, bool, bool, float, float, AnimationController, int, NpcBehaviour)"/>;
+/// otherwise the soldier readies itself at its first frame.
 /// </summary>
-public static class NpcTemplates
+public static partial class NpcTemplates
 {
     public const int PlayerSideLayer = 10;
     public const int NpcLayer = 11;
@@ -54,17 +58,26 @@ public static class NpcTemplates
         _ => CompanionUniforms[Check(index, CompanionCount)],
     };
 
-    public static Template Enemy(int index) => Make(Kind.Enemy, Check(index, EnemyCount));
-    public static Template Boss(int index) => Make(Kind.Boss, Check(index, BossCount));
-    public static Template Heavy(int index) => Make(Kind.Heavy, Check(index, HeavyCount));
-    public static Template Companion(int index) => Make(Kind.Companion, Check(index, CompanionCount));
+    public static Template Enemy(int index, bool ready = true) => Make(Kind.Enemy, Check(index, EnemyCount), ready);
+    public static Template Boss(int index, bool ready = true) => Make(Kind.Boss, Check(index, BossCount), ready);
+    public static Template Heavy(int index, bool ready = true) => Make(Kind.Heavy, Check(index, HeavyCount), ready);
+    public static Template Companion(int index, bool ready = true) => Make(Kind.Companion, Check(index, CompanionCount), ready);
+
+    /// <summary>Any kind by its <see cref="Kind"/>.</summary>
+    public static Template Of(Kind kind, int index, bool ready = true) => kind switch
+    {
+        Kind.Enemy => Enemy(index, ready),
+        Kind.Boss => Boss(index, ready),
+        Kind.Heavy => Heavy(index, ready),
+        _ => Companion(index, ready),
+    };
 
     private static int Check(int index, int count) =>
         (uint)index < (uint)count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"0..{count - 1}");
 
-    private static Template Make(Kind kind, int index) => new($"{kind}_{index}", () => Build(kind, index));
+    private static Template Make(Kind kind, int index, bool ready) => new($"{kind}_{index}", () => Build(kind, index, ready));
 
-    private static GameObject Build(Kind kind, int index)
+    private static GameObject Build(Kind kind, int index, bool ready)
     {
         var uniform = UniformOf(kind, index);
         bool companion = kind == Kind.Companion;
@@ -102,28 +115,44 @@ public static class NpcTemplates
         var gun = Primitives.Create(PrimitiveShape.Cube, "Gun", mt, new Color(0.1f, 0.1f, 0.1f),
             new Vector3(0.2f, 1.25f, 0.2f + gunLength * 0.5f), new Vector3(0.08f, 0.12f, gunLength));
 
+        var animator = model.AddComponent<Animator>(a => a.Controller = NpcAnimations.Shooter());
+        model.AddComponent<NpcRig>(r => r.animator = animator);
+
         var receiver = root.AddComponent<DamageReceiver>(r =>
         {
             r.hitPoints = hp;
             r.initialHitPoints = hp;
+            r.Enabled = ready;
         });
-        receiver.hbCanvas = HealthBar(rt, 1.8f * size + 0.35f, companion ? Color.Green : Color.Red);
 
+        float speed = kind == Kind.Boss ? 2.5f : kind == Kind.Heavy ? 2.8f : 3.5f;
         root.AddComponent<NavMeshAgent>(a =>
         {
-            a.Speed = kind == Kind.Boss ? 2.5f : kind == Kind.Heavy ? 2.8f : 3.5f;
+            a.Speed = speed;
             a.AngularSpeed = 360f;
             a.Acceleration = 12f;
         });
+        root.AddComponent<NpcAttack>(k =>
+        {
+            k.muzzle = gun.Transform;
+            k.damage = kind switch { Kind.Boss => 25f, Kind.Heavy => 8f, _ => 10f };
+            k.fireRate = kind switch { Kind.Boss => 3f, Kind.Heavy => 8f, _ => 2f };
+            k.accuracy = kind switch { Kind.Boss => 0.85f, Kind.Heavy => 0.55f, Kind.Companion => 0.8f, _ => 0.7f };
+            k.Enabled = ready;
+        });
+
+        Overhead(root, 1.8f * size + 0.3f, companion, receiver, out var label);
         root.AddComponent<NpcAI>(ai =>
         {
             ai.enemyType = (int)kind * 100 + index;
             ai.isPlayerCampanion = companion;
             ai.gun = gun;
             ai.eyeHeight = 1.6f * size;
-            ai.damage = kind switch { Kind.Boss => 25f, Kind.Heavy => 8f, _ => 10f };
-            ai.fireRate = kind switch { Kind.Boss => 3f, Kind.Heavy => 8f, _ => 2f };
-            ai.accuracy = kind switch { Kind.Boss => 0.85f, Kind.Heavy => 0.55f, Kind.Companion => 0.8f, _ => 0.7f };
+            ai.runSpeed = speed;
+            ai.walkSpeed = speed * 0.6f;
+            ai.animator = animator;
+            ai.campanionAttributes = label;
+            ai.Enabled = ready;
         });
         return root;
     }
@@ -139,14 +168,4 @@ public static class NpcTemplates
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
-
-    /// <summary>The bar over the head: a dark back and a coloured fill the brain shrinks with the health.</summary>
-    private static GameObject HealthBar(Transform parent, float height, Color fill)
-    {
-        var bar = new GameObject("hbCanvas", parent) { Layer = parent.GameObject.Layer };
-        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        Primitives.Create(PrimitiveShape.Quad, "Back", bar.Transform, new Color(0.1f, 0.1f, 0.1f), Vector3.Zero, new Vector3(0.8f, 0.1f, 1f));
-        Primitives.Create(PrimitiveShape.Quad, "Fill", bar.Transform, fill, new Vector3(0f, 0f, -0.01f), new Vector3(0.78f, 0.08f, 1f));
-        return bar;
-    }
 }

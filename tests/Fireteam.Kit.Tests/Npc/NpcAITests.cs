@@ -39,13 +39,13 @@ public class NpcMovementTests
         var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.Hunt, 180f, a =>
         {
             a.attackRange = 6f;
-            a.accuracy = 1f;
+            a.Attack!.accuracy = 1f;
         });
         NpcRegistry.Of(host).Player = player.Transform;
 
         Assert.True(host.RunUntil(() => player.hitPoints < 100f, 20f));
         Assert.True(NpcScene.Flat(ai.Transform.Position, player.Transform.Position) <= 6.5f);
-        Assert.True(ai.ShotsFired > 0);
+        Assert.True(ai.Attack!.ShotsFired > 0);
         Assert.Same(player.GameObject, ai.CurrentTarget);
     }
 
@@ -57,7 +57,7 @@ public class NpcMovementTests
         var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch, setup: a =>
         {
             a.attackRange = 4f;
-            a.accuracy = 1f;
+            a.Attack!.accuracy = 1f;
         });
         host.Step();
         ai.AssignTarget(target.GameObject);
@@ -109,7 +109,7 @@ public class NpcSquadTests
         var host = NpcScene.Yard();
         var enemy = NpcScene.Enemy(new Vector3(0f, 0f, 12f), NpcBehaviour.None, 180f, a => a.sightRange = 0f);
         var mate = NpcTemplates.Companion(0).Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<NpcAI>()!;
-        mate.accuracy = 1f;
+        mate.Attack!.accuracy = 1f;
         var enemyHealth = enemy.GetComponent<DamageReceiver>()!;
 
         Assert.True(host.RunUntil(() => enemyHealth.hitPoints < enemyHealth.initialHitPoints, 10f));
@@ -202,14 +202,14 @@ public class NpcHealthBarTests
         var host = NpcScene.Yard();
         var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch);
         var receiver = ai.GetComponent<DamageReceiver>()!;
-        var fill = receiver.hbCanvas!.Transform.Find("Fill")!;
         host.Step();
-        float full = fill.LocalScale.X;
+        Assert.Equal(1f, receiver.img_HB!.FillAmount, 3);
 
         receiver.ApplyDamage(new DamageInfo(hit, default, default, null));
         host.Step();
 
-        Assert.Equal(full * fraction, fill.LocalScale.X, 3);
+        Assert.Equal(fraction, receiver.img_HB.FillAmount, 3);
+        Assert.Same(receiver.hbCanvas, receiver.img_HB.Transform.Parent!.GameObject);
     }
 
     [Fact]
@@ -236,31 +236,41 @@ public class NpcTemplateTests
         return data;
     }
 
-    private static Template Of(NpcTemplates.Kind kind, int i) => kind switch
-    {
-        NpcTemplates.Kind.Enemy => NpcTemplates.Enemy(i),
-        NpcTemplates.Kind.Boss => NpcTemplates.Boss(i),
-        NpcTemplates.Kind.Heavy => NpcTemplates.Heavy(i),
-        _ => NpcTemplates.Companion(i),
-    };
-
     [Theory]
     [MemberData(nameof(All))]
-    public void Every_soldier_has_a_body_a_head_health_a_bar_and_a_brain(NpcTemplates.Kind kind, int i)
+    public void Every_soldier_has_a_body_a_head_health_a_bar_a_rig_a_gun_hand_and_a_brain(NpcTemplates.Kind kind, int i)
     {
         _ = new HeadlessHost(1);
-        var go = Of(kind, i).Instantiate();
+        var go = NpcTemplates.Of(kind, i).Instantiate();
         var receiver = go.GetComponent<DamageReceiver>()!;
         var ai = go.GetComponent<NpcAI>()!;
-        int layer = kind == NpcTemplates.Kind.Companion ? NpcTemplates.PlayerSideLayer : NpcTemplates.NpcLayer;
+        bool companion = kind == NpcTemplates.Kind.Companion;
+        int layer = companion ? NpcTemplates.PlayerSideLayer : NpcTemplates.NpcLayer;
 
         Assert.True(receiver.hitPoints > 0f);
         Assert.Equal(receiver.hitPoints, receiver.initialHitPoints);
-        Assert.NotNull(receiver.hbCanvas);
         Assert.NotNull(go.GetComponent<NavMeshAgent>());
-        Assert.Equal(kind == NpcTemplates.Kind.Companion, ai.isPlayerCampanion);
+        Assert.Equal(companion, ai.isPlayerCampanion);
         Assert.NotNull(ai.gun);
         Assert.Equal(layer, go.Layer);
+        Assert.Same(ai.gun!.Transform, go.GetComponent<NpcAttack>()!.muzzle);
+
+        // The bar is screen UI: enemies' wait to be shown, companions' show from the start.
+        Assert.NotNull(receiver.img_HB!.Canvas);
+        Assert.Equal(ImageType.Filled, receiver.img_HB.Type);
+        Assert.Equal(companion, receiver.hbCanvas!.ActiveSelf);
+        Assert.Equal(companion, ai.campanionAttributes != null);
+        if (ai.campanionAttributes is { } label)
+        {
+            Assert.Equal(NpcTemplates.DefaultFlagKey, label.flag!.Sprite!.TextureKey);
+            Assert.Equal("", label.name!.Content);
+            Assert.False(label.canvas!.ActiveSelf);
+        }
+
+        var model = go.Transform.Find("Model")!;
+        Assert.Same(model.GameObject.GetComponent<Animator>(), ai.animator);
+        Assert.Equal(NpcAnimations.Idle, ai.animator!.CurrentStateName);
+        Assert.NotNull(model.GameObject.GetComponent<NpcRig>());
 
         var parts = new List<HitLocation>();
         go.GetComponentsInChildren(parts, false);

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Kit;
+
+/// <summary>
+/// A soldier's trigger finger: damage per hit, fire rate and how straight the shots go. The brain
+/// (<see cref="NpcAI"/>) decides when and at what to shoot and calls <see cref="TryShoot"/>; shots
+/// are instant hits through <see cref="HitResolver"/>. A disabled attack never fires (a soldier
+/// made by the spawner stays harmless until it is handed over).
+/// </summary>
+public sealed class NpcAttack : Behaviour
+{
+    /// <summary>Hit points one bullet takes (before a head part's multiplier).</summary>
+    public float damage = 10f;
+
+    /// <summary>Shots per second.</summary>
+    public float fireRate = 2f;
+
+    /// <summary>1 shoots dead straight; 0 sprays inside <see cref="maxSpreadDegrees"/>.</summary>
+    public float accuracy = 0.7f;
+
+    public float maxSpreadDegrees = 12f;
+
+    /// <summary>Where bullets leave from (the gun); the soldier's chest height when unset or dropped.</summary>
+    public Transform? muzzle;
+
+    /// <summary>What our bullets can strike; <see cref="NpcAI.SetMyReady()"/> fills it from the side we fight on unless given.</summary>
+    public int shotMask;
+
+    /// <summary>The weapon class our hits carry, so the game can tell a soldier's bullet from the player's.</summary>
+    public string weaponClass = "npc";
+
+    private float _nextShot;
+
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Game time of the last shot (negative infinity before the first).</summary>
+    public float LastShotTime { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>What the last shot struck, if anything.</summary>
+    public HitResult LastHit { get; private set; }
+
+    /// <summary>The gun is loaded for the next shot at this moment.</summary>
+    public bool IsReady => IsActiveAndEnabled && fireRate > 0f && Host.Clock.Time >= _nextShot;
+
+    /// <summary>Shoots at <paramref name="aim"/> when the fire rate allows; true if a shot went off.</summary>
+    public bool TryShoot(Vector3 aim, float maxDistance)
+    {
+        if (!IsReady) return false;
+        _nextShot = Host.Clock.Time + 1f / fireRate;
+        Shoot(aim, maxDistance);
+        return true;
+    }
+
+    /// <summary>One shot at <paramref name="aim"/> now, whatever the fire rate, spread by the accuracy.</summary>
+    public void Shoot(Vector3 aim, float maxDistance)
+    {
+        var origin = muzzle != null && muzzle.GameObject.IsAlive && muzzle.IsChildOf(Transform)
+            ? muzzle.Position
+            : Transform.Position + new Vector3(0f, 1.4f, 0f);
+        var dir = aim - origin;
+        float spread = (1f - Math.Clamp(accuracy, 0f, 1f)) * maxSpreadDegrees;
+        dir = HitResolver.SpreadDirection(dir, spread, Host.Random);
+        ShotsFired++;
+        LastShotTime = Host.Clock.Time;
+        LastHit = HitResolver.Fire(origin, dir, maxDistance, shotMask, damage, GameObject, weaponClass);
+    }
+}
