@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fireteam.Engine;
 using Fireteam.Game.Scenes;
+using Fireteam.Kit;
 
 namespace Fireteam.Bench;
 
@@ -46,8 +47,8 @@ public static class KitBench
     private static int ShotsFired(FirefightDirector d)
     {
         int n = 0;
-        foreach (var ai in d.TeamA) n += ai.ShotsFired;
-        foreach (var ai in d.TeamB) n += ai.ShotsFired;
+        foreach (var ai in d.TeamA) n += ai.GetComponent<NpcAttack>()!.ShotsFired;
+        foreach (var ai in d.TeamB) n += ai.GetComponent<NpcAttack>()!.ShotsFired;
         return n;
     }
 }

@@ -55,7 +55,7 @@ public static class GameBootstrap
         for (int e = 0; e < EpisodeCount; e++)
         {
             int episode = e;
-            host.Scenes.Register(GameplayScene(episode), 2 + episode, _ => GameplaySceneBuilder.Build(episode));
+            host.Scenes.Register(GameplayScene(episode), 2 + episode, _ => GameplaySceneBuilder.Build(episode, options));
         }
         host.Scenes.Register(GallerySceneBuilder.SceneName, 100, _ => GallerySceneBuilder.Build());
         host.Scenes.Register(ServicesSceneBuilder.SceneName, 101, _ => ServicesSceneBuilder.Build(options));

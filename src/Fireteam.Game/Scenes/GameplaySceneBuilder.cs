@@ -12,13 +12,15 @@ public static class GameplaySceneBuilder
 {
     private static readonly string[] StarterWeapons = { "pistol_M1911", "assault_MP5", WeaponHolder.GrenadeName };
 
-    public static GameMap Build(int episode)
+    public static GameMap Build(int episode, GameOptions options)
     {
         var map = MapBuilder.Build(episode);
         var start = map.PlayerStarts[0];
         var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), StarterWeapons);
         rig.Holder.firstWeapon = 1;
         KitSounds.Apply(rig);
+        PlayerHud.Create(rig.Health, rig.Holder);
+        AutopilotSwitch.For(rig, options.Autoplay);
 
         var canvas = UiFactory.Canvas("Canvas");
         UiFactory.Label(canvas.Transform, "Episode", map.Title, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1200, 70), 44f, Color.White);

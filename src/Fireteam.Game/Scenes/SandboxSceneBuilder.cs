@@ -24,8 +24,12 @@ public static class SandboxSceneBuilder
         var start = map.PlayerStarts[0];
         var weapons = new List<string>();
         foreach (var stats in WeaponCatalog.All) weapons.Add(stats.Name);
-        var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), weapons, hitPoints: 500f);
+        var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), weapons, hitPoints: 1000f);
+        // Start with a rifle in hand: the pistol first in the list is no match for the boss.
+        rig.Holder.firstWeapon = weapons.IndexOf("assault_M4"); // grenades come last, so list and order positions agree
         KitSounds.Apply(rig);
+        PlayerHud.Create(rig.Health, rig.Holder);
+        AutopilotSwitch.For(rig, options.Autoplay);
 
         new GameObject("SandboxDirector").AddComponent<SandboxDirector>(d =>
         {

@@ -7,10 +7,10 @@ namespace Fireteam.Game.Tests.SceneTests;
 
 public class SandboxSceneTests
 {
-    private static (HeadlessHost Host, SandboxDirector Director) Open()
+    private static (HeadlessHost Host, SandboxDirector Director) Open(bool autoplay = false)
     {
         var host = new HeadlessHost(seed: 3);
-        GameBootstrap.Start(host, new GameOptions { FirstScene = SandboxSceneBuilder.SceneName });
+        GameBootstrap.Start(host, new GameOptions { FirstScene = SandboxSceneBuilder.SceneName, Autoplay = autoplay });
         host.RunFrames(3);
         var director = Objects.FindObjectOfType<SandboxDirector>()!;
         return (host, director);
@@ -53,5 +53,20 @@ public class SandboxSceneTests
         Assert.True(crate.HasDetonated);
         Assert.All(huddle, ai => Assert.True(ai.IsDead));
         Assert.Contains(director.Soldiers, ai => !ai.IsDead && !ai.isPlayerCampanion);
+    }
+
+    [Fact]
+    public void The_autopilot_clears_the_sandbox()
+    {
+        var (host, director) = Open(autoplay: true);
+        using var _ = host;
+        var pilot = Objects.FindObjectOfType<AutopilotSwitch>()!.Pilot!;
+        Assert.True(pilot.Enabled);
+
+        bool cleared = host.RunUntil(() => director.Soldiers.TrueForAll(ai => ai.isPlayerCampanion || ai.IsDead), 300f);
+
+        var left = director.Soldiers.FindAll(ai => !ai.isPlayerCampanion && !ai.IsDead).ConvertAll(ai => ai.GameObject.Name + " " + ai.myBehaviour);
+        Assert.True(cleared, "still standing: " + string.Join(", ", left));
+        Assert.False(director.player.Health.die, $"died at {host.Clock.Time:0.0}s killer {director.player.Health.LastAttacker?.Name} hp {director.player.Health.hitPoints}");
     }
 }
