@@ -15,7 +15,8 @@ public static partial class NpcTemplates
     /// <summary>
     /// The overhead element on the screen overlay: a health bar (a dark back and a fill the health
     /// receiver keeps at its fraction) and, for companions, a flag-and-name label above it, all
-    /// carried by a <see cref="WorldUiFollower"/> over the head. An enemy's bar stays off until the
+    /// carried by a <see cref="WorldUiFollower"/> over the head (an enemy's hidden behind walls, a
+    /// companion's seen through them). An enemy's bar stays off until the
     /// game shows it (at the player's first hit); a companion's is on from the start, its label off
     /// until the game fills it.
     /// </summary>
@@ -48,6 +49,8 @@ public static partial class NpcTemplates
         {
             f.ui = box.RectTransform;
             f.anchor = headTop.Transform;
+            // A foe's bar does not give him away behind a wall; a mate's label shows where he is.
+            f.occlusionMask = companion ? 0 : (1 << GameMap.GroundLayer) | (1 << GameMap.ObstacleLayer);
         });
     }
 
@@ -70,7 +73,12 @@ public static partial class NpcTemplates
             t.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
             t.RaycastTarget = false;
         });
-        name.GameObject.RectTransform!.Stretch(left: 39f);
+        name.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 26f), new Vector2(0f, 0.5f));
+        label.AddComponent<OverheadLabel>(l =>
+        {
+            l.flag = flag;
+            l.name = name;
+        });
 
         label.SetActive(false);
         return new PlayerCampanionAttributes { flag = flag, name = name, canvas = label };

@@ -32,8 +32,8 @@ public sealed class NpcOverlay
 /// Keeps a UI element over a point in the world: every frame, once everything has moved (the
 /// camera included), the point is projected through the main camera and the element's pivot put
 /// there, a little smaller with distance. Behind the camera, off screen, beyond
-/// <see cref="maxDistance"/> or with no camera the element is switched off. The element dies with
-/// the follower's object.
+/// <see cref="maxDistance"/>, behind a wall of <see cref="occlusionMask"/> or with no camera the
+/// element is switched off. The element dies with the follower's object.
 /// </summary>
 public sealed class WorldUiFollower : Behaviour
 {
@@ -53,6 +53,9 @@ public sealed class WorldUiFollower : Behaviour
 
     public float minScale = 0.55f;
     public float maxScale = 1.2f;
+
+    /// <summary>Layers that hide the element when they stand between the camera and the point (0 = seen through walls).</summary>
+    public int occlusionMask;
 
     internal int SystemIndex = -1;
 
@@ -102,7 +105,8 @@ public sealed class WorldUiFollower : Behaviour
         var s = cam.WorldToScreenPoint(world);
         float dist = Vector3.Distance(cam.Position, world);
         Distance = dist;
-        if (s.Z < cam.NearClip || dist > maxDistance || s.X < 0f || s.X > cam.PixelWidth || s.Y < 0f || s.Y > cam.PixelHeight)
+        if (s.Z < cam.NearClip || dist > maxDistance || s.X < 0f || s.X > cam.PixelWidth || s.Y < 0f || s.Y > cam.PixelHeight
+            || (occlusionMask != 0 && dist > 1e-3f && Physics.Raycast(cam.Position, (world - cam.Position) / dist, dist, occlusionMask)))
         {
             SetShown(false);
             return;

@@ -44,6 +44,23 @@ public class NpcOverheadTests
         Assert.True(feet.Y > rect.YMax + 50f, $"bar bottom {rect.YMax}, feet {feet.Y}");
     }
 
+    [Theory]
+    [InlineData(false, false)] // a foe behind a wall: his bar would give him away
+    [InlineData(true, true)]   // a mate behind a wall: his bar still shows where he is
+    public void A_wall_hides_a_foes_bar_but_not_a_mates(bool companion, bool shown)
+    {
+        var host = NpcScene.Yard((new Vector3(0f, 2.5f, -4f), new Vector3(6f, 5f, 0.5f)));
+        var go = (companion ? NpcTemplates.Companion(2) : NpcTemplates.Enemy(3)).Instantiate(Vector3.Zero, Quaternion.Identity);
+        go.GetComponent<NpcAI>()!.sightRange = 0f;
+        var bar = go.GetComponent<DamageReceiver>()!.hbCanvas!;
+        bar.SetActive(true);
+        MainCamera(new Vector3(0f, 1.7f, -10f), 0f);
+        host.Step();
+
+        Assert.Equal(shown, go.GetComponent<WorldUiFollower>()!.IsShown);
+        Assert.Equal(shown, bar.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Bar_follows_a_walking_soldier_and_goes_with_his_body()
     {
@@ -62,6 +79,10 @@ public class NpcOverheadTests
         Assert.Equal("Lin", label.name!.Content);
         Assert.True(label.canvas!.ActiveInHierarchy);
         Assert.True(label.canvas.RectTransform!.GetScreenRect().YMax <= bar.RectTransform.GetScreenRect().Y, "the label rides above the bar");
+        // Flag and name make one row centred over the bar.
+        float rowMiddle = (label.flag.ScreenRect.X + label.name.ScreenRect.XMax) / 2f;
+        Assert.InRange(rowMiddle - before, -4f, 4f);
+        Assert.True(label.flag.ScreenRect.XMax < label.name.ScreenRect.X);
 
         Assert.True(host.RunUntil(() => NpcScene.Flat(mate.Transform.Position, mate.assistPoint.Position) < 0.7f, 10f));
         float after = bar.RectTransform.GetScreenRect().Center.X;
@@ -108,6 +129,8 @@ public class NpcRigTests
         if (strides) Assert.True(legMax > 10f, $"legs {legMax}");
         else Assert.True(legMax < 1f, $"legs {legMax}");
         Assert.Equal(aims, armMax > 60f);
+        // Raised to aim means the hand points ahead, at the foe, not behind.
+        if (aims) Assert.True(Vector3.Transform(-Vector3.UnitY, arm.LocalRotation).Z > 0.9f);
         Assert.Equal(aims ? NpcAnimations.Shoot : strides ? NpcAnimations.Walk : NpcAnimations.Idle, StateFamily(ai.animator!));
     }
 
@@ -125,7 +148,7 @@ public class NpcRigTests
         Assert.True(host.RunUntil(() => ai.animator!.IsInState(NpcAnimations.HandsUp), 3f));
         host.RunFor(0.5f);
         var arm = ai.Transform.Find("Model/ArmL")!;
-        Assert.True(AngleDegrees(arm.LocalRotation) > 150f);
+        Assert.True(Vector3.Transform(-Vector3.UnitY, arm.LocalRotation).Y > 0.9f, "the hand is over the head");
     }
 }
 
