@@ -97,6 +97,25 @@ public sealed class SandboxDirector : Behaviour
         ai.myBehaviour = behaviour;
         setup?.Invoke(ai);
         Soldiers.Add(ai);
+
+        // The level session shows a soldier's bar once it is hit; the sandbox does the same.
+        var receiver = go.GetComponent<DamageReceiver>()!;
+        receiver.Damaged += _ =>
+        {
+            if (!receiver.die && receiver.hbCanvas is { IsAlive: true } bar) bar.SetActive(true);
+        };
+        if (!ai.isPlayerCampanion) receiver.BeforeDeath += OnEnemyDown;
+    }
+
+    private void OnEnemyDown(GameObject? killer, DamageReceiver victim, DamageInfo hit)
+    {
+        int left = 0;
+        foreach (var ai in Soldiers)
+        {
+            if (!ai.isPlayerCampanion && ai.GameObject.GetComponent<DamageReceiver>() is { die: false }) left++;
+        }
+        Log.Info($"Sandbox: {victim.GameObject.Name} down{(hit.IsHeadShot ? " (head shot)" : "")} by {killer?.Name ?? "a blast"}; {left} left");
+        if (left == 0) Log.Info("Sandbox: all clear");
     }
 
     /// <summary>A red crate with a hazard band: one good hit sets it off.</summary>

@@ -71,6 +71,24 @@ public sealed class Picture
         return all == 0 ? 0 : hit / (double)all;
     }
 
+    /// <summary>Mean colour of a region (fractions of the picture).</summary>
+    public (double R, double G, double B) Mean(double x0, double y0, double x1, double y1)
+    {
+        int ax = (int)(x0 * Width), ay = (int)(y0 * Height), bx = (int)(x1 * Width), by = (int)(y1 * Height);
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = ay; y < by; y++)
+            for (int x = ax; x < bx; x++)
+            {
+                var c = At(x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
+        return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
+    }
+
     public static bool IsWhite((byte R, byte G, byte B) c) => c.R > 220 && c.G > 220 && c.B > 220;
 
     public static bool Near((byte R, byte G, byte B) c, int r, int g, int b, int tolerance = 40) =>
