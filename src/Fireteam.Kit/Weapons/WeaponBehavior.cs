@@ -25,6 +25,18 @@ public class WeaponBehavior : Behaviour
 
     public bool haveWeapon = true;
 
+    /// <summary>The game's class number for this weapon (its weapon-type value); 0 until the game sets it.</summary>
+    public int type;
+
+    /// <summary>The game's name for this weapon: the profile key of its ownership; empty until the game sets it.</summary>
+    public string name = "";
+
+    /// <summary>
+    /// Asked each time the weapon is switched on for the rounds it should hold (the grenade pouch
+    /// takes the player's stored grenade count this way); null leaves the clip as it is.
+    /// </summary>
+    public Func<WeaponBehavior, int>? LoadAmmoOnEnable;
+
     /// <summary>Who gets the credit for hits (the player); this object when not set.</summary>
     public GameObject? owner;
 
@@ -93,6 +105,18 @@ public class WeaponBehavior : Behaviour
         if (weaponName.Length == 0) weaponName = stats.Name;
         if (ammo < 0) ammo = stats.ClipSize;
         if (reserveAmmo < 0) reserveAmmo = stats.ReserveAmmo;
+    }
+
+    /// <summary>The game's class number and name for this weapon.</summary>
+    public void InitWeaponStats(int weaponType, string weaponDisplayName)
+    {
+        type = weaponType;
+        name = weaponDisplayName ?? "";
+    }
+
+    protected override void OnEnable()
+    {
+        if (LoadAmmoOnEnable != null) ammo = Math.Max(0, LoadAmmoOnEnable(this));
     }
 
     /// <summary>Builds the model under <paramref name="camera"/> (once) and hides it until selected.</summary>

@@ -46,6 +46,29 @@ public class GrenadeTests
     }
 
     [Fact]
+    public void The_pouch_reloads_its_count_from_the_hook_each_time_it_is_switched_on()
+    {
+        using var h = new HeadlessHost(2);
+        var holder = Thrower(h, 2);
+        int stored = 5;
+        var pouch = holder.Grenades!;
+        pouch.LoadAmmoOnEnable = _ => stored;
+        holder.GrenadeThrown += left => stored = left;
+
+        pouch.Enabled = false;
+        pouch.Enabled = true;
+        Assert.Equal(5, pouch.ammo);
+
+        Assert.NotNull(holder.ThrowGrenade());
+        Assert.Equal(4, stored);
+        stored = 9; // a drop added grenades while the pouch was on
+        Assert.Equal(4, pouch.ammo);
+        pouch.Enabled = false;
+        pouch.Enabled = true;
+        Assert.Equal(9, pouch.ammo);
+    }
+
+    [Fact]
     public void A_thrown_grenade_bounces_along_and_explodes_once_after_its_fuse()
     {
         using var h = new HeadlessHost(2);
