@@ -17,6 +17,12 @@ public class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    /// <summary>
+    /// First of the colliders on this object registered with a physics world. They are told when
+    /// the world matrix goes stale, so the physics broad phase re-files only what moved.
+    /// </summary>
+    internal Collider? FirstCollider;
+
     public Transform? Parent => _parent;
     public int ChildCount => Children.Count;
     public Transform GetChild(int index) => Children[index];
@@ -195,6 +201,9 @@ public class Transform : Component
     private void MarkDirty()
     {
         if (_worldDirty && Children.Count == 0) return;
+        // Only a clean matrix needs telling: a stale one was told when it went stale, and the
+        // broad phase reads (and so cleans) it before it files the collider again.
+        if (!_worldDirty && FirstCollider != null) Collider.TransformMoved(FirstCollider);
         _worldDirty = true;
         for (int i = 0; i < Children.Count; i++) Children[i].MarkDirty();
     }

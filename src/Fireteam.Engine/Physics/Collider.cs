@@ -29,6 +29,18 @@ public abstract class Collider : Component
     /// <summary>Bumped whenever the world shape is rebuilt (it moved or its size changed): how resting bodies notice their support moved.</summary>
     internal int ShapeStamp;
 
+    // Where the world's broad phase has filed this collider (see PhysicsWorld.Broadphase.cs).
+    internal int Proxy = -1;
+    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal Placement Filed;
+    internal int WideSlot = -1;
+
+    /// <summary>The shape may have changed since it was filed: the world re-files it before its next query.</summary>
+    internal bool Moved;
+
+    /// <summary>Next registered collider on the same transform (the transform holds the first).</summary>
+    internal Collider? NextOnTransform;
+
     /// <summary>The enabled rigid body on this object or the nearest parent that has one; null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody
     {
@@ -93,8 +105,24 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// The shape as it was last built, without looking at the transform. Only the broad phase
+    /// reads it, for colliders it knows have not moved since they were filed.
+    /// </summary>
+    internal ref readonly WorldShape FiledShape => ref _shape;
+
     /// <summary>Shape parameters changed: rebuild on next use.</summary>
-    protected void InvalidateShape() => _shapeDirty = true;
+    protected void InvalidateShape()
+    {
+        _shapeDirty = true;
+        World?.ShapeMoved(this);
+    }
+
+    /// <summary>A transform's world matrix went stale: every collider registered on it may have moved.</summary>
+    internal static void TransformMoved(Collider? first)
+    {
+        for (var c = first; c != null; c = c.NextOnTransform) c.World?.ShapeMoved(c);
+    }
 
     internal abstract void BuildShape(in Matrix4x4 world, out WorldShape shape);
 

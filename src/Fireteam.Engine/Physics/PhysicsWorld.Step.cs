@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private const byte FlagTrigger = 1, FlagActive = 2;
     private readonly List<int> _triggerIndices = new();
 
+    /// <summary>Indices of the colliders that move in a step (on a body or a controller), in list order.</summary>
+    private readonly List<int> _activeIndices = new();
+
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 
@@ -53,8 +56,10 @@ public sealed partial class PhysicsWorld
             b.Grounded = false;
             b.SkippedThisStep = false;
         }
+        Refresh();
         int n = _colliders.Count;
         _triggerIndices.Clear();
+        _activeIndices.Clear();
         if (_boxMin.Length < n)
         {
             int size = Math.Max(n, _boxMin.Length * 2);
@@ -75,7 +80,11 @@ public sealed partial class PhysicsWorld
             _layer[i] = c.GameObject.Layer;
             _flags[i] = (byte)((c.IsTrigger ? FlagTrigger : 0) | (cc || rb != null ? FlagActive : 0));
             if (c.IsTrigger) _triggerIndices.Add(i);
-            Snapshot(i, c);
+            if ((_flags[i] & FlagActive) != 0) _activeIndices.Add(i);
+            // Refreshed above, so the filed box is the shape's box now, without a look at the transform.
+            int p = c.Proxy;
+            _boxMin[i] = _proxyMin[p];
+            _boxMax[i] = _proxyMax[p];
         }
         // Drop references to bodies that have left, so the snapshot does not keep them alive.
         Array.Clear(_owner, n, _owner.Length - n);
@@ -188,8 +197,10 @@ public sealed partial class PhysicsWorld
                 if (mover.IsBox) mover = WorldShape.Sphere(mover.A, MathF.Min(mover.Half.X, MathF.Min(mover.Half.Y, mover.Half.Z)));
                 GetSweepBox(mover, dir, len, out var sweepMin, out var sweepMax);
                 int ownLayer = own.GameObject.Layer;
-                for (int j = 0, count = _colliders.Count; j < count; j++)
+                int count = GatherStep(sweepMin, sweepMax, out bool all);
+                for (int k = 0; k < count; k++)
                 {
+                    int j = all ? k : _gather[k];
                     if ((_flags[j] & FlagTrigger) != 0 || _owner[j] == b || !LayersCollide(ownLayer, _layer[j])) continue;
                     // Bodies listed before this one have moved already: their snapshot is stale.
                     var owner = _owner[j];
@@ -253,6 +264,26 @@ public sealed partial class PhysicsWorld
         return vt * (1f - maxChange / len);
     }
 
+    /// <summary>
+    /// What a step's search over a box must look at, as world indices in list order: every still
+    /// collider whose snapshot box overlaps the box (from the columns) and every moving one (its
+    /// snapshot may be ahead of the columns); callers run their own tests on each as before. With
+    /// <paramref name="all"/> the answer is simply every collider, 0 to the count.
+    /// </summary>
+    private int GatherStep(Vector3 min, Vector3 max, out bool all)
+    {
+        all = false;
+        int count = 0;
+        if (!ScanAllColliders && GatherStill(min, max, ref count))
+        {
+            for (int k = 0; k < _activeIndices.Count; k++) Gathered(ref count, _activeIndices[k]);
+            if (count > 1) Array.Sort(_gather, 0, count);
+            return count;
+        }
+        all = true;
+        return _colliders.Count;
+    }
+
     private void GatherCandidates()
     {
         _candidates.Clear();
@@ -273,8 +304,10 @@ public sealed partial class PhysicsWorld
             var m = new Vector3(CandidateMargin);
             min -= m;
             max += m;
-            for (int j = 0, n = _colliders.Count; j < n; j++)
+            int count = GatherStep(min, max, out bool all);
+            for (int k = 0; k < count; k++)
             {
+                int j = all ? k : _gather[k];
                 if ((_flags[j] & FlagTrigger) != 0 || _owner[j] == b) continue;
                 if (BoxesOverlap(min, max, _boxMin[j], _boxMax[j])) _candidates.Add(_colliders[j]);
             }
@@ -388,9 +421,9 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         int n = _colliders.Count;
-        for (int i = 0; i < n; i++)
+        for (int m = 0; m < _activeIndices.Count; m++)
         {
-            if ((_flags[i] & FlagActive) == 0) continue;
+            int i = _activeIndices[m];
             bool aTrigger = (_flags[i] & FlagTrigger) != 0;
             var ra = _owner[i];
             int layerA = _layer[i];

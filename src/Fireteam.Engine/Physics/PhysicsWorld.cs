@@ -29,8 +29,8 @@ internal readonly struct QueryFilter
 /// The host's physics: every enabled collider and rigid body, the queries over them and the
 /// simulation step. Reach it as <c>host.GetSystem&lt;PhysicsWorld&gt;()</c> or through the
 /// <see cref="Physics"/> facade. Queries fill caller buffers and return counts; they see
-/// transforms as they are at the moment of the call. The broad phase is a list of world boxes,
-/// which keeps a few hundred colliders cheap.
+/// transforms as they are at the moment of the call. A broad phase of xz columns (see
+/// PhysicsWorld.Broadphase.cs) keeps each query to the colliders near it.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
@@ -83,12 +83,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.WorldIndex = _colliders.Count;
         c.Id = _nextId++;
         _colliders.Add(c);
+        AddProxy(c);
         TopologyVersion++;
     }
 
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        RemoveProxy(c);
         int i = c.WorldIndex;
         int last = _colliders.Count - 1;
         if (i != last)
@@ -203,27 +205,55 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal bool Raycast(Vector3 origin, Vector3 d, out RaycastHit hit, float maxDistance, in QueryFilter filter)
     {
+        if (ScanAllColliders || !Walkable(origin, d)) return ScanRaycast(origin, d, out hit, maxDistance, filter);
+        Refresh();
         hit = default;
-        float best = maxDistance;
-        Collider? bestC = null;
-        var bestN = Vector3.Zero;
-        for (int i = 0; i < _colliders.Count; i++)
+        var best = new NearestRay(maxDistance);
+        int stamp = NextStamp();
+        for (int k = 0; k < _wide.Count; k++) RayProxy(_wide[k], stamp, origin, d, filter, ref best);
+        var walk = new ColumnWalk(origin, d, maxDistance, _cellsMin, _cellsMax);
+        while (walk.Next(out int x, out int z, out float enter))
         {
-            var c = _colliders[i];
-            if (!Accept(c, filter)) continue;
-            ref readonly var s = ref c.Shape;
-            if (!Geometry.RayHitsAabb(origin, d, best, s.Min, s.Max, 0f)) continue;
-            if (Geometry.Ray(s, origin, d, out float t, out var n) != RayResult.Hit) continue;
-            if (t < best || (bestC == null && t <= best))
-            {
-                best = t;
-                bestC = c;
-                bestN = n;
-            }
+            // Whatever lies in the columns further on is further away than what was hit.
+            if (best.Collider != null && enter > best.Distance + FilePad) break;
+            for (int node = _bucketHead[Bucket(x, z)]; node >= 0; node = _nodes[node].Next) RayProxy(_nodes[node].Proxy, stamp, origin, d, filter, ref best);
         }
-        if (bestC == null) return false;
-        hit = new RaycastHit(origin + d * best, bestN, best, bestC);
+        if (best.Collider == null) return false;
+        hit = new RaycastHit(origin + d * best.Distance, best.Normal, best.Distance, best.Collider);
         return true;
+    }
+
+    private static float RoundingAllowance(Vector3 origin, float distance) =>
+        1e-4f + 1e-5f * (MathF.Abs(origin.X) + MathF.Abs(origin.Y) + MathF.Abs(origin.Z) + MathF.Min(distance, 1e6f));
+
+    private struct NearestRay
+    {
+        public NearestRay(float maxDistance) => Distance = maxDistance;
+
+        public float Distance;
+        public Collider? Collider;
+        public int Index;
+        public Vector3 Normal;
+    }
+
+    private void RayProxy(int p, int stamp, Vector3 origin, Vector3 d, in QueryFilter filter, ref NearestRay best)
+    {
+        if (_proxyStamp[p] == stamp) return;
+        _proxyStamp[p] = stamp;
+        // The box test runs a little past the best distance: a box's entry can round above the exact
+        // hit of what it holds, and a collider at exactly the best distance must still get its say.
+        float limit = best.Distance + RoundingAllowance(origin, best.Distance);
+        if (!Geometry.RayHitsAabb(origin, d, limit, _proxyMin[p], _proxyMax[p], 0f)) return;
+        var c = _proxyCollider[p]!;
+        if (!Accept(c, filter)) return;
+        if (Geometry.Ray(c.FiledShape, origin, d, out float t, out var n) != RayResult.Hit) return;
+        // Nearest first; at the same distance the collider listed first, as a scan in list order finds it.
+        bool better = best.Collider == null ? t <= best.Distance : t < best.Distance || (t == best.Distance && c.WorldIndex < best.Index);
+        if (!better) return;
+        best.Distance = t;
+        best.Collider = c;
+        best.Index = c.WorldIndex;
+        best.Normal = n;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
@@ -236,12 +266,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         ArgumentNullException.ThrowIfNull(buffer);
         if (buffer.Length == 0 || !TryNormalize(direction, out var d) || !(maxDistance >= 0f)) return 0;
         var filter = new QueryFilter(layerMask, triggers);
+        if (ScanAllColliders || !Walkable(origin, d)) return ScanRaycastAll(origin, d, buffer, maxDistance, filter);
+        int gathered = GatherRay(origin, d, maxDistance, filter);
         int count = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int k = 0; k < gathered; k++)
         {
-            var c = _colliders[i];
-            if (!Accept(c, filter)) continue;
-            ref readonly var s = ref c.Shape;
+            var c = _colliders[_gather[k]];
+            ref readonly var s = ref c.FiledShape;
             float limit = count == buffer.Length ? buffer[count - 1].Distance : maxDistance;
             if (!Geometry.RayHitsAabb(origin, d, limit, s.Min, s.Max, 0f)) continue;
             if (Geometry.Ray(s, origin, d, out float t, out var n) != RayResult.Hit || t > maxDistance) continue;
@@ -289,17 +320,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         hit = default;
         if (!TryNormalize(direction, out var d) || !(maxDistance >= 0f)) return false;
+        if (ScanAllColliders) return ScanCast(mover, d, out hit, maxDistance, filter, initialOverlapHits);
         float best = maxDistance;
         Collider? bestC = null;
         Vector3 bestN = default, bestP = default;
         GetSweepBox(mover, d, maxDistance, out var sweepMin, out var sweepMax);
-        for (int i = 0; i < _colliders.Count; i++)
+        int gathered = GatherBox(sweepMin, sweepMax, filter);
+        for (int k = 0; k < gathered; k++)
         {
-            var c = _colliders[i];
-            if (!Accept(c, filter)) continue;
-            ref readonly var s = ref c.Shape;
-            if (!BoxesOverlap(sweepMin, sweepMax, s.Min, s.Max)) continue;
-            if (!Geometry.Sweep(mover, d, best, s, initialOverlapHits, out float t, out var n, out var p)) continue;
+            var c = _colliders[_gather[k]];
+            if (!Geometry.Sweep(mover, d, best, c.FiledShape, initialOverlapHits, out float t, out var n, out var p)) continue;
             if (t < best || (bestC == null && t <= best))
             {
                 best = t;
@@ -317,15 +347,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(buffer);
         if (buffer.Length == 0 || !TryNormalize(direction, out var d) || !(maxDistance >= 0f)) return 0;
+        if (ScanAllColliders) return ScanCastAll(mover, d, buffer, maxDistance, filter);
         GetSweepBox(mover, d, maxDistance, out var sweepMin, out var sweepMax);
+        int gathered = GatherBox(sweepMin, sweepMax, filter);
         int count = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int k = 0; k < gathered; k++)
         {
-            var c = _colliders[i];
-            if (!Accept(c, filter)) continue;
-            ref readonly var s = ref c.Shape;
-            if (!BoxesOverlap(sweepMin, sweepMax, s.Min, s.Max)) continue;
-            if (!Geometry.Sweep(mover, d, maxDistance, s, false, out float t, out var n, out var p)) continue;
+            var c = _colliders[_gather[k]];
+            if (!Geometry.Sweep(mover, d, maxDistance, c.FiledShape, false, out float t, out var n, out var p)) continue;
             count = InsertSorted(buffer, count, new RaycastHit(p, n, t, c));
         }
         return count;
@@ -365,13 +394,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Counts overlaps into the buffer; with no buffer it stops at the first one.</summary>
     internal int Overlap(in WorldShape probe, Collider[]? buffer, in QueryFilter filter)
     {
+        if (ScanAllColliders) return ScanOverlap(probe, buffer, filter);
         int cap = buffer?.Length ?? 1;
+        int gathered = GatherBox(probe.Min, probe.Max, filter);
         int count = 0;
-        for (int i = 0; i < _colliders.Count && count < cap; i++)
+        for (int k = 0; k < gathered && count < cap; k++)
         {
-            var c = _colliders[i];
-            if (!Accept(c, filter)) continue;
-            if (!Geometry.Overlaps(probe, c.Shape)) continue;
+            var c = _colliders[_gather[k]];
+            if (!Geometry.Overlaps(probe, c.FiledShape)) continue;
             if (buffer != null) buffer[count] = c;
             count++;
         }
@@ -381,16 +411,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>The deepest overlap of a probe against solid colliders: how to push the probe out.</summary>
     internal bool DeepestOverlap(in WorldShape probe, in QueryFilter filter, out Vector3 normal, out float depth)
     {
+        if (ScanAllColliders) return ScanDeepestOverlap(probe, filter, out normal, out depth);
         normal = default;
         depth = 0f;
         bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        int gathered = GatherBox(probe.Min, probe.Max, filter);
+        for (int k = 0; k < gathered; k++)
         {
-            var c = _colliders[i];
-            if (!Accept(c, filter)) continue;
-            ref readonly var s = ref c.Shape;
-            if (!probe.AabbOverlaps(s)) continue;
-            Geometry.Contact(probe, s, out var n, out float d, out _);
+            Geometry.Contact(probe, _colliders[_gather[k]].FiledShape, out var n, out float d, out _);
             if (d > depth)
             {
                 depth = d;
