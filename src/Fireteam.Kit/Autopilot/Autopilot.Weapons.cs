@@ -129,14 +129,16 @@ public sealed partial class Autopilot
             input.ZoomHeld = engaging;
         }
         if (!engaging) return;
-        // A spinning gun winds up while the fight lasts, or it would start from cold on every sighting.
-        if (stats.SpinUpSeconds > 0f) input.FireHeld = true;
-
-        if (!BurstReady(w, stats, now)) return;
         float dist = Vector3.Distance(eye, _aimPoint);
         float halfWidth = _aimingAtHead ? headHalfWidth : targetHalfWidth;
         float cone = Math.Clamp(MathF.Atan2(halfWidth, MathF.Max(dist, 0.01f)) * Mathf.Rad2Deg, minFireConeDegrees, fireConeDegrees);
-        if (AngleOffView(eye, _aimPoint) > cone) return;
+        float off = AngleOffView(eye, _aimPoint);
+        // A spinning gun winds up as the aim swings on (within three cones of the target) and sprays
+        // the last of the swing, like a gunner would, instead of starting from cold on the target.
+        if (stats.SpinUpSeconds > 0f && off <= 3f * cone) input.FireHeld = true;
+
+        if (!BurstReady(w, stats, now)) return;
+        if (off > cone) return;
         input.FireHeld = true;
         // A single-shot gun needs a fresh press per round; press when it is ready so no pull is wasted.
         input.FirePressed = w.CanFire;
@@ -179,8 +181,7 @@ public sealed partial class Autopilot
             if ((uint)index >= (uint)holder.weaponBehaviors.Count) continue;
             var other = holder.weaponBehaviors[index];
             if (!other.haveWeapon || other.ammo + other.reserveAmmo <= 0) continue;
-            if (pos < 4) input.WeaponSlot = pos + 1;
-            else input.WeaponStep = 1;
+            input.WeaponSlot = pos + 1;
             _nextWeaponPress = now + 0.5f;
             return;
         }

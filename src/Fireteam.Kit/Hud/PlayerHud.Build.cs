@@ -50,6 +50,9 @@ public sealed partial class PlayerHud
             h._hintShape.AddRange(shape);
         });
         hud.PlaceHint(0f);
+        // The player owns its crosshair: the game's aim test colours it through the controller.
+        var fpc = health?.controller ?? holder?.controller;
+        if (fpc != null) fpc.crosshair = crosshair;
         return hud;
     }
 

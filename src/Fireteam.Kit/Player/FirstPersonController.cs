@@ -43,6 +43,9 @@ public sealed class FirstPersonController : Behaviour
 
     /// <summary>Camera pulled back behind and above the body (a spectator or a demo view).</summary>
     public bool thirdPerson;
+
+    /// <summary>The crosshair on the player's screen (set by the HUD that draws it).</summary>
+    public CrosshairController? crosshair;
     public float thirdPersonDistance = 3f;
 
     /// <summary>Yaw of the body in degrees (0 = +Z, 90 = +X).</summary>

@@ -18,7 +18,7 @@ public class WeaponHolder : Behaviour
     /// <summary>Indices into <see cref="weaponBehaviors"/> in switching order; built from the carried guns when empty.</summary>
     public List<int> weaponOrder = new();
 
-    /// <summary>Position in <see cref="weaponOrder"/> selected by <see cref="InitWeapon"/>.</summary>
+    /// <summary>Position in <see cref="weaponBehaviors"/> of the weapon <see cref="InitWeapon"/> takes in hand.</summary>
     public int firstWeapon;
 
     /// <summary>Lower, swap and raise take this long in all.</summary>
@@ -40,8 +40,11 @@ public class WeaponHolder : Behaviour
 
     public WeaponBehavior? CurrentWeapon { get; private set; }
 
-    /// <summary>Position of <see cref="CurrentWeapon"/> in <see cref="weaponOrder"/>, −1 before the first selection.</summary>
+    /// <summary>Slot of <see cref="CurrentWeapon"/> in <see cref="weaponOrder"/>, −1 before the first selection (or when it has none).</summary>
     public int CurrentPosition { get; private set; } = -1;
+
+    /// <summary>Position of <see cref="CurrentWeapon"/> in <see cref="weaponBehaviors"/>, −1 before the first selection.</summary>
+    public int CurrentIndex { get; private set; } = -1;
 
     public bool IsSwitching { get; private set; }
 
@@ -67,7 +70,7 @@ public class WeaponHolder : Behaviour
         get
         {
             int i = GetWeaponIndex(GrenadeName);
-            return i >= 0 ? weaponBehaviors[i] : null;
+            return i < weaponBehaviors.Count ? weaponBehaviors[i] : null;
         }
     }
 
@@ -109,7 +112,12 @@ public class WeaponHolder : Behaviour
             }
         }
         foreach (var w in weaponBehaviors) Hook(w);
-        if (weaponOrder.Count > 0) SelectWeapon(Math.Clamp(firstWeapon, 0, weaponOrder.Count - 1), true, true);
+        // The first weapon, or when it cannot be held (not owned, out of range), the first owned one in switch order.
+        if (SelectWeapon(firstWeapon, true, true)) return;
+        foreach (int index in weaponOrder)
+        {
+            if (SelectWeapon(index, true, true)) return;
+        }
     }
 
     private void Hook(WeaponBehavior w)
@@ -131,29 +139,30 @@ public class WeaponHolder : Behaviour
         controller.FieldOfView = zoomed ? CurrentWeapon.ZoomFov : BaseFieldOfView;
     }
 
-    /// <summary>Index of the weapon called <paramref name="name"/> in <see cref="weaponBehaviors"/>, −1 if not carried.</summary>
+    /// <summary>
+    /// Index of the weapon called <paramref name="name"/> in <see cref="weaponBehaviors"/>; the list's
+    /// length when it is not carried, so a caller can test <c>index &lt; weaponBehaviors.Count</c>.
+    /// </summary>
     public int GetWeaponIndex(string name)
     {
         for (int i = 0; i < weaponBehaviors.Count; i++)
         {
             if (string.Equals(weaponBehaviors[i].weaponName, name, StringComparison.Ordinal)) return i;
         }
-        return -1;
+        return weaponBehaviors.Count;
     }
 
     /// <summary>
-    /// Takes the weapon at <paramref name="position"/> in <see cref="weaponOrder"/> in hand: lowers the
+    /// Takes weapon <paramref name="position"/> of <see cref="weaponBehaviors"/> in hand: lowers the
     /// current one, swaps, raises the new one over <see cref="switchSeconds"/>, or all at once when
-    /// <paramref name="instant"/>; <paramref name="silent"/> skips the switch sound. False for a position
-    /// out of range or a weapon not owned.
+    /// <paramref name="instant"/>; <paramref name="silent"/> skips the switch sound. False for a
+    /// position out of range, the grenade pouch, or a weapon not owned.
     /// </summary>
     public bool SelectWeapon(int position, bool instant, bool silent)
     {
-        if ((uint)position >= (uint)weaponOrder.Count) return false;
-        int index = weaponOrder[position];
-        if ((uint)index >= (uint)weaponBehaviors.Count) return false;
-        var next = weaponBehaviors[index];
-        if (!next.haveWeapon) return false;
+        if ((uint)position >= (uint)weaponBehaviors.Count) return false;
+        var next = weaponBehaviors[position];
+        if (!next.haveWeapon || next.stats?.WeaponClass == WeaponClasses.Grenade) return false;
         if (next == CurrentWeapon && !IsSwitching) return true;
 
         if (_switch != null) StopCoroutine(_switch);
@@ -166,7 +175,8 @@ public class WeaponHolder : Behaviour
             ResetPose(previous);
         }
         CurrentWeapon = next;
-        CurrentPosition = position;
+        CurrentIndex = position;
+        CurrentPosition = weaponOrder.IndexOf(position);
         if (!silent) audioSource?.PlayOneShot(switchSound);
 
         if (instant)
@@ -222,6 +232,10 @@ public class WeaponHolder : Behaviour
         if (w.model != null && w.model.IsAlive) w.model.Transform.LocalPosition = WeaponModels.HeldPosition;
     }
 
+    /// <summary>Takes the weapon in switch-order slot <paramref name="slot"/> (0 based: the number keys) in hand.</summary>
+    public bool SelectSlot(int slot) =>
+        (uint)slot < (uint)weaponOrder.Count && SelectWeapon(weaponOrder[slot], false, false);
+
     /// <summary>Next (+1) or previous (−1) owned weapon in <see cref="weaponOrder"/>, wrapping around.</summary>
     public bool StepWeapon(int step)
     {
@@ -235,7 +249,7 @@ public class WeaponHolder : Behaviour
             int index = weaponOrder[pos];
             if ((uint)index < (uint)weaponBehaviors.Count && weaponBehaviors[index].haveWeapon && pos != CurrentPosition)
             {
-                return SelectWeapon(pos, false, false);
+                return SelectWeapon(index, false, false);
             }
         }
         return false;
@@ -263,7 +277,7 @@ public class WeaponHolder : Behaviour
         if (Host.Clock.TimeScale <= 0f) return;
         var input = controller.Input;
 
-        if (input.WeaponSlot > 0) SelectWeapon(input.WeaponSlot - 1, false, false);
+        if (input.WeaponSlot > 0) SelectSlot(input.WeaponSlot - 1);
         else if (input.WeaponStep != 0) StepWeapon(input.WeaponStep);
 
         if (input.GrenadePressed) ThrowGrenade();

@@ -58,9 +58,11 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
     {
         using var dir = new TempFolder();
         var shot = dir.File("sandbox.png");
+        var first = dir.File("first.png");
         var task = Task.Run(() => FireteamProcess.Run(new[]
         {
-            "--no-audio", "--seed", "5", "--profile", dir.File("p.db"), "--scene", "sandbox", "--screenshot-at", "4", shot, "--quit-after", "35",
+            "--no-audio", "--seed", "5", "--profile", dir.File("p.db"), "--scene", "sandbox",
+            "--screenshot-at", "0.8", first, "--screenshot-at", "4", shot, "--quit-after", "35",
         }, Env()));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
         Thread.Sleep(1500);
@@ -69,8 +71,11 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("[error]", run.Stderr);
         Assert.Contains("Autopilot on", run.Stderr);
-        Assert.Contains("down", run.Stderr.Split('\n').Where(l => l.Contains("Sandbox:", StringComparison.Ordinal)).FirstOrDefault() ?? "");
+        Assert.Contains(run.Stderr.Split('\n'), l => l.Contains("Sandbox:", StringComparison.Ordinal) && l.Contains("by Player", StringComparison.Ordinal));
 
+        // Before F9: up the street stand the sentries round the red crate.
+        var ahead = Picture.Load(first);
+        Assert.True(ahead.Fraction(0.4, 0.4, 0.6, 0.65, c => c.R > 140 && c.G < 70 && c.B < 60) > 0.002, "no red crate up the street");
         var p = Picture.Load(shot);
         Assert.True(p.DistinctColours() > 40, "the sandbox looks flat");
         Assert.True(p.Fraction(0.66, 0.75, 0.86, 1.0, c => c.R + c.G + c.B < 300) > 0.15, "no gun in hand");

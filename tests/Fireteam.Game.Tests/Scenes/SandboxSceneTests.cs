@@ -56,17 +56,26 @@ public class SandboxSceneTests
     }
 
     [Fact]
-    public void The_autopilot_clears_the_sandbox()
+    public void The_autopilot_clears_the_sandbox_on_its_own()
     {
         var (host, director) = Open(autoplay: true);
         using var _ = host;
         var pilot = Objects.FindObjectOfType<AutopilotSwitch>()!.Pilot!;
         Assert.True(pilot.Enabled);
+        Assert.NotNull(director.player.Controller.crosshair);
+        // Without the companion every kill is the autopilot's (the crate's blast is credited to the player too).
+        var companion = director.Soldiers.Find(ai => ai.isPlayerCampanion)!;
+        Objects.Destroy(companion.GameObject);
+        var enemies = director.Soldiers.FindAll(ai => !ai.isPlayerCampanion);
+        var killers = new List<GameObject?>();
+        foreach (var ai in enemies) ai.GameObject.GetComponent<DamageReceiver>()!.BeforeDeath += (killer, _, _) => killers.Add(killer);
 
-        bool cleared = host.RunUntil(() => director.Soldiers.TrueForAll(ai => ai.isPlayerCampanion || ai.IsDead), 300f);
+        bool cleared = host.RunUntil(() => enemies.TrueForAll(ai => ai.IsDead), 300f);
 
-        var left = director.Soldiers.FindAll(ai => !ai.isPlayerCampanion && !ai.IsDead).ConvertAll(ai => ai.GameObject.Name + " " + ai.myBehaviour);
+        var left = enemies.FindAll(ai => !ai.IsDead).ConvertAll(ai => ai.GameObject.Name + " " + ai.myBehaviour);
         Assert.True(cleared, "still standing: " + string.Join(", ", left));
-        Assert.False(director.player.Health.die, $"died at {host.Clock.Time:0.0}s killer {director.player.Health.LastAttacker?.Name} hp {director.player.Health.hitPoints}");
+        Assert.Equal(enemies.Count, killers.Count);
+        Assert.All(killers, k => Assert.Same(director.player.GameObject, k));
+        Assert.False(director.player.Health.die, $"died at {host.Clock.Time:0.0}s to {director.player.Health.LastAttacker?.Name}");
     }
 }

@@ -60,7 +60,7 @@ public class WeaponHolderTests
         var pistol = holder.weaponBehaviors[holder.GetWeaponIndex("pistol_M1911")];
         var rifle = holder.weaponBehaviors[holder.GetWeaponIndex("assault_AK47")];
         var heavy = holder.weaponBehaviors[holder.GetWeaponIndex("heavy_IMI_Negev")];
-        Assert.Equal(-1, holder.GetWeaponIndex("assault_M4"));
+        Assert.Equal(holder.weaponBehaviors.Count, holder.GetWeaponIndex("assault_M4"));
         Assert.Same(pistol, holder.CurrentWeapon);
         Assert.True(pistol.model!.ActiveSelf);
         Assert.False(rifle.model!.ActiveSelf);
@@ -92,6 +92,28 @@ public class WeaponHolderTests
         Assert.False(holder.SelectWeapon(1, true, true), "a weapon not owned cannot be selected");
         Assert.False(holder.SelectWeapon(7, true, true));
         Assert.Same(pistol, holder.CurrentWeapon);
+    }
+
+    [Fact]
+    public void Positions_index_the_weapon_list_while_number_keys_follow_the_switch_order()
+    {
+        using var h = new HeadlessHost(1);
+        // The pouch first: position 0 cannot be held, so the holder starts on the first gun it can hold.
+        var holder = WeaponScene.Player(h, out var input, WeaponHolder.GrenadeName, "pistol_M1911", "assault_AK47");
+        Assert.Equal([1, 2], holder.weaponOrder);
+        Assert.Equal((1, 0), (holder.CurrentIndex, holder.CurrentPosition));
+        Assert.False(holder.SelectWeapon(0, true, true), "the grenade pouch is thrown, never held");
+
+        Assert.True(holder.SelectWeapon(2, true, true));
+        Assert.Equal("assault_AK47", holder.CurrentWeapon!.weaponName);
+        Assert.Equal(1, holder.CurrentPosition);
+
+        input.Slot = 1;
+        h.RunFor(0.5f);
+        Assert.Equal("pistol_M1911", holder.CurrentWeapon!.weaponName);
+        input.Step = -1;
+        h.RunFor(0.5f);
+        Assert.Equal("assault_AK47", holder.CurrentWeapon!.weaponName);
     }
 
     [Fact]
