@@ -5,9 +5,9 @@ using Fireteam.Kit;
 namespace Fireteam.Game.Scenes;
 
 /// <summary>
-/// Ten companions against ten enemies on the desert map, watched from a camera over the middle
-/// (<c>--scene firefight</c>). The benches measure the kit with it; endless, nobody dies, so every
-/// measured frame is a frame of fighting.
+/// Ten companions and the autopiloted player against ten enemies on the desert map, seen through
+/// the player's eyes (<c>--scene firefight</c>). The benches measure the kit with it; endless,
+/// nobody dies, so every measured frame is a frame of fighting.
 /// </summary>
 public static class FirefightSceneBuilder
 {
@@ -17,14 +17,6 @@ public static class FirefightSceneBuilder
     public static FirefightDirector Build(bool endless)
     {
         var map = MapBuilder.Build(0);
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(-26f, 13f, -34f);
-        cam.Transform.LookAt(new Vector3(0f, 1f, 2f));
-        cam.AddComponent<Camera>(c =>
-        {
-            c.ClearColor = map.SkyColor;
-            c.FieldOfView = 55f;
-        });
         CommonObjects.Toasts();
         return new GameObject("FirefightDirector").AddComponent<FirefightDirector>(d =>
         {
@@ -44,6 +36,8 @@ public sealed class FirefightDirector : Behaviour
     public const float EndlessHitPoints = 1e9f;
 
     public List<NpcAI> TeamA { get; } = new();
+    public PlayerRig Player { get; private set; } = null!;
+    public Autopilot Pilot { get; private set; } = null!;
     public List<NpcAI> TeamB { get; } = new();
 
     private float _nextAssign;
@@ -56,8 +50,17 @@ public sealed class FirefightDirector : Behaviour
             TeamA.Add(Spawn(NpcTemplates.Companion(i % NpcTemplates.CompanionCount), map.TdmSpawnsA, i, 0f));
             TeamB.Add(Spawn(NpcTemplates.Enemy(i % NpcTemplates.EnemyCount), map.TdmSpawnsB, i, 180f));
         }
+        var start = map.TdmSpawnsA[4];
+        Player = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), PlayerWeapons,
+            hitPoints: endless ? EndlessHitPoints : 400f);
+        Player.Controller.Camera.ClearColor = map.SkyColor; // the map painted the cameras it found at its start
+        KitSounds.Apply(Player);
+        PlayerHud.Create(Player.Health, Player.Holder);
+        Pilot = Autopilot.Attach(Player.Controller);
         Assign();
     }
+
+    private static readonly string[] PlayerWeapons = { "assault_M4", WeaponHolder.GrenadeName };
 
     protected override void Update()
     {
