@@ -104,6 +104,12 @@ public sealed class NavGrid
     /// flat enough and where the agent's capsule, standing there and lifted by the step height,
     /// touches no obstacle (so cells within the agent's radius of a wall are closed).
     /// </summary>
+    /// <remarks>
+    /// Cells are baked in square blocks about a broad-phase column wide. The ground and the
+    /// obstacles near a block are looked up once, and each cell's ray and capsule run over just
+    /// those, with the same tests the world's ray cast and capsule check use: the grid comes out
+    /// as if every cell had asked the world, for a fraction of the cost.
+    /// </remarks>
     internal static NavGrid Bake(PhysicsWorld world, NavBakeSettings s)
     {
         s.Validate();
@@ -111,29 +117,59 @@ public sealed class NavGrid
         int depth = (int)MathF.Ceiling((s.BoundsMax.Z - s.BoundsMin.Z) / s.CellSize);
         var grid = new NavGrid(s, width, depth);
         float top = s.BoundsMax.Y, reach = s.BoundsMax.Y - s.BoundsMin.Y;
+        float bottom = MathF.Min(s.BoundsMin.Y, top - reach);
         float minNormalY = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 90f) * Mathf.Deg2Rad) - 1e-4f;
         float r = s.AgentRadius;
         float lift = MathF.Max(s.StepHeight, 0.01f);
+        int block = Math.Clamp((int)MathF.Round(4f / s.CellSize), 1, 64);
+        // A hair of slack around each block's box, so rounding never leaves out a collider at its edge.
+        var slack = new Vector3(1e-3f);
+        var ground = new ColliderBatch();
+        var obstacles = new ColliderBatch();
         int walkable = 0;
-        for (int z = 0; z < depth; z++)
+        for (int bz = 0; bz < depth; bz += block)
         {
-            for (int x = 0; x < width; x++)
+            int zEnd = Math.Min(depth, bz + block);
+            for (int bx = 0; bx < width; bx += block)
             {
-                int i = z * width + x;
-                float cx = s.BoundsMin.X + (x + 0.5f) * s.CellSize, cz = s.BoundsMin.Z + (z + 0.5f) * s.CellSize;
-                if (!world.Raycast(new Vector3(cx, top, cz), -Vector3.UnitY, out var hit, reach, s.GroundMask)) continue;
-                float h = hit.Point.Y;
-                grid.Heights[i] = h;
-                if (hit.Normal.Y < minNormalY) continue;
-                float y0 = h + lift + r, y1 = MathF.Max(y0, h + s.AgentHeight - r);
-                if (world.CheckCapsule(new Vector3(cx, y0, cz), new Vector3(cx, y1, cz), r, s.ObstacleMask)) continue;
-                grid.Walkable[i] = true;
-                walkable++;
+                int xEnd = Math.Min(width, bx + block);
+                float x0 = CellCentre(s.BoundsMin.X, bx, s.CellSize), x1 = CellCentre(s.BoundsMin.X, xEnd - 1, s.CellSize);
+                float z0 = CellCentre(s.BoundsMin.Z, bz, s.CellSize), z1 = CellCentre(s.BoundsMin.Z, zEnd - 1, s.CellSize);
+                // Every down ray of the block runs inside this box.
+                ground.Fill(world, new Vector3(x0, bottom, z0) - slack, new Vector3(x1, top, z1) + slack, s.GroundMask);
+                bool obstaclesFilled = false;
+                for (int z = bz; z < zEnd; z++)
+                {
+                    for (int x = bx; x < xEnd; x++)
+                    {
+                        int i = z * width + x;
+                        float cx = CellCentre(s.BoundsMin.X, x, s.CellSize), cz = CellCentre(s.BoundsMin.Z, z, s.CellSize);
+                        if (!ground.Raycast(new Vector3(cx, top, cz), -Vector3.UnitY, reach, out var hit)) continue;
+                        float h = hit.Point.Y;
+                        grid.Heights[i] = h;
+                        if (hit.Normal.Y < minNormalY) continue;
+                        if (!obstaclesFilled)
+                        {
+                            // Only blocks with ground to stand on need their obstacles; every capsule of the block, at any height, fits in this box.
+                            obstacles.Fill(world, new Vector3(x0 - r, float.NegativeInfinity, z0 - r) - slack,
+                                new Vector3(x1 + r, float.PositiveInfinity, z1 + r) + slack, s.ObstacleMask);
+                            obstaclesFilled = true;
+                        }
+                        float y0 = h + lift + r, y1 = MathF.Max(y0, h + s.AgentHeight - r);
+                        if (obstacles.Overlaps(WorldShape.Capsule(new Vector3(cx, y0, cz), new Vector3(cx, y1, cz), r))) continue;
+                        grid.Walkable[i] = true;
+                        walkable++;
+                    }
+                }
             }
         }
+        ground.Clear();
+        obstacles.Clear();
         grid.WalkableCount = walkable;
         return grid;
     }
+
+    private static float CellCentre(float origin, int cell, float size) => origin + (cell + 0.5f) * size;
 
     /// <summary>
     /// Walks the cells a straight line crosses on the xz plane. False, with the fraction of the way

@@ -375,6 +375,31 @@ public sealed partial class PhysicsWorld
         Gathered(ref count, j);
     }
 
+    /// <summary>
+    /// For callers that run many queries inside one box (<see cref="ColliderBatch"/>): world
+    /// indices, ascending, of the accepted colliders whose box overlaps it. The array is the
+    /// world's scratch, good until its next query.
+    /// </summary>
+    internal int GatherNear(Vector3 min, Vector3 max, in QueryFilter filter, out int[] indices)
+    {
+        int count;
+        if (ScanAllColliders)
+        {
+            count = 0;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                ref readonly var s = ref c.Shape;
+                if (Accept(c, filter) && BoxesOverlap(min, max, s.Min, s.Max)) Gathered(ref count, i);
+            }
+        }
+        else count = GatherBox(min, max, filter);
+        indices = _gather;
+        return count;
+    }
+
+    internal Collider ColliderAt(int worldIndex) => _colliders[worldIndex];
+
     private void GatherProxy(int p, int stamp, Vector3 min, Vector3 max, in QueryFilter filter, ref int count)
     {
         if (_proxyStamp[p] == stamp) return;

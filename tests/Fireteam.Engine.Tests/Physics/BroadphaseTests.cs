@@ -456,6 +456,38 @@ public class BroadphaseTests
                 Both(w => (w.Raycast(o, unit, out var hit, max, filter), hit), "Raycast (filtered) " + at);
                 Same(w => (w.DeepestOverlap(mover, filter, out var n, out float depth), n, depth), "DeepestOverlap " + at);
             }
+            CheckBatches(count / 10);
+        }
+
+        /// <summary>A batch filled for a box answers every query inside the box as the world does.</summary>
+        private void CheckBatches(int count)
+        {
+            var batch = new ColliderBatch();
+            for (int q = 0; q < count; q++)
+            {
+                var centre = _scene.RandomPoint();
+                var half = new Vector3(_rng.Range(0.5f, 6f), _rng.Range(0.5f, 6f), _rng.Range(0.5f, 6f));
+                int mask = Mask();
+                batch.Fill(_w, centre - half, centre + half, mask);
+                for (int k = 0; k < 20; k++)
+                {
+                    var a = centre + half * new Vector3(_rng.Range(-1f, 1f), _rng.Range(-1f, 1f), _rng.Range(-1f, 1f));
+                    var b = centre + half * new Vector3(_rng.Range(-1f, 1f), _rng.Range(-1f, 1f), _rng.Range(-1f, 1f));
+                    var d = Vector3.Normalize(b - a);
+                    float len = Vector3.Distance(a, b);
+                    // The inner ray cast takes the unit direction as given, as the batch does (the outer one normalises again).
+                    bool any = _w.Raycast(a, d, out var hit, len, new QueryFilter(mask, QueryTriggers.Ignore));
+                    Assert.True(any == batch.Raycast(a, d, len, out var bhit), $"batch ray {a} to {b}: world {(any ? hit.ToString() : "missed")}");
+                    if (any) SameHit(hit, bhit, $"batch ray {a} to {b}");
+                    // A capsule inside the box: its ends pulled in by the radius.
+                    float r = MathF.Min(0.5f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+                    var p1 = Vector3.Clamp(a, centre - half + new Vector3(r), centre + half - new Vector3(r));
+                    var p2 = Vector3.Clamp(b, centre - half + new Vector3(r), centre + half - new Vector3(r));
+                    bool blocked = _w.CheckCapsule(p1, p2, r, mask);
+                    Assert.True(blocked == batch.Overlaps(WorldShape.Capsule(p1, p2, r)), $"batch capsule {p1} to {p2} r {r}: world says {blocked}");
+                    if (any || blocked) Hits++;
+                }
+            }
         }
 
         private Vector3 Origin()
