@@ -85,7 +85,7 @@ public sealed class SandboxDirector : Behaviour
         var follow = new GameObject("CompanionFollowPoint", player.Transform);
         follow.Transform.LocalPosition = new Vector3(-1.8f, 0f, -1.5f);
         Spawn(NpcTemplates.Companion(0), player.Transform.Position + new Vector3(-2f, 0f, -1f), player.Transform.EulerAngles.Y, NpcBehaviour.None,
-            ai => ai.assistPoint = follow.Transform);
+            ai => ai.followPoint = follow.Transform);
     }
 
     private void Spawn(Template template, Vector3 wanted, float yaw, NpcBehaviour behaviour, Action<NpcAI>? setup = null)

@@ -43,8 +43,14 @@ public sealed class NpcAI : Behaviour
     /// <summary>Run along the way points once (or, with none, to <see cref="targetPoint"/>) and stop at the end.</summary>
     public bool patrolOnce;
 
-    /// <summary>Where a companion heads when it has nobody to fight.</summary>
+    /// <summary>
+    /// Where the aim assist looks on this character (a chest-height point the templates make). Not a
+    /// place to walk to: an idle companion heads for <see cref="followPoint"/>.
+    /// </summary>
     public Transform? assistPoint;
+
+    /// <summary>Where a companion heads when it has nobody to fight.</summary>
+    public Transform? followPoint;
     public List<Transform> wayPoints = new();
     public Transform? targetPoint;
 
@@ -88,6 +94,12 @@ public sealed class NpcAI : Behaviour
     /// <summary>The name label over a companion (null on enemies).</summary>
     public PlayerCampanionAttributes? campanionAttributes;
 
+    /// <summary>The template kind this soldier was made from (null when not made by <see cref="NpcTemplates"/>).</summary>
+    public NpcTemplates.Kind? TemplateKind { get; internal set; }
+
+    /// <summary>The template's index within its kind (-1 when not made by <see cref="NpcTemplates"/>).</summary>
+    public int TemplateIndex { get; internal set; } = -1;
+
     public int WaypointIndex { get; private set; }
     public GameObject? CurrentTarget { get; private set; }
     public bool IsDead { get; private set; }
@@ -114,6 +126,7 @@ public sealed class NpcAI : Behaviour
     private bool _ready;
     private bool _reachedTargetPoint;
     private bool _assigned;
+    private bool _hookedDamage;
 
     public NavMeshAgent? Agent => _agent;
     public NpcAttack? Attack => _attack;
@@ -144,6 +157,11 @@ public sealed class NpcAI : Behaviour
             _attack.shotMask = sightMask | (1 << foe);
         }
         if (runSpeed <= 0f && _agent != null) runSpeed = _agent.Speed;
+        if (!_hookedDamage && _receiver != null)
+        {
+            _receiver.Damaged += OnDamaged;
+            _hookedDamage = true;
+        }
         _ready = true;
     }
 
@@ -151,7 +169,9 @@ public sealed class NpcAI : Behaviour
     /// Hands a freshly made soldier over to play: way points <paramref name="wp"/> (copied; null = none),
     /// the four movement switches, <paramref name="hitP"/> full hit points, <paramref name="dam"/> damage
     /// per hit, <paramref name="anim"/> as the model's animation set when given, the type and behaviour;
-    /// then the brain, the health and the gun are switched on.
+    /// then the brain, the health and the gun are switched on. Whatever the soldier was fighting or
+    /// turning to is forgotten: a re-readied soldier (an alerted target sent off on its escape route)
+    /// starts its new orders clean.
     /// </summary>
     public void SetMyReady(IReadOnlyList<Transform>? wp, bool walkPatrol, bool stand, bool hunt, bool patrol,
         float hitP, float dam, AnimationController? anim, int type, NpcBehaviour behaviour)
@@ -169,6 +189,9 @@ public sealed class NpcAI : Behaviour
         patrolOnce = patrol;
         WaypointIndex = 0;
         _reachedTargetPoint = false;
+        SetTarget(null);
+        _assigned = false;
+        HeardAt = null;
         _receiver?.ResetHitPoints(hitP);
         if (_attack != null) _attack.damage = dam;
         if (anim != null && animator != null) animator.Controller = anim;
@@ -192,10 +215,15 @@ public sealed class NpcAI : Behaviour
     /// <summary>
     /// Make <paramref name="who"/> our target and set off for where it stands now, running; any turn
     /// towards a heard shot is dropped. From then on we pursue it and shoot when it is in sight and range.
+    /// Null stands the soldier down (<see cref="ClearTarget"/>).
     /// </summary>
-    public void AssignTarget(Transform who)
+    public void AssignTarget(Transform? who)
     {
-        ArgumentNullException.ThrowIfNull(who);
+        if (who == null)
+        {
+            ClearTarget();
+            return;
+        }
         FindParts();
         AssignTarget(who.GameObject);
         startPosition = who;
@@ -208,12 +236,18 @@ public sealed class NpcAI : Behaviour
     /// <summary>Stand down: no target any more.</summary>
     public void ClearTarget() => AssignTarget((GameObject?)null);
 
-    /// <summary>Wakes the soldier up: it goes after the player (or whoever it was given).</summary>
+    /// <summary>
+    /// Wakes the soldier up: it goes after the player (or whoever it was given). One that runs
+    /// (patrol-once, or a Custom or Runing behaviour) takes no target: it is off along its route.
+    /// </summary>
     public void AlertEnemy()
     {
         isAlerted = true;
-        if (CurrentTarget == null && !isPlayerCampanion) SetTarget(PlayerTarget()?.GameObject);
+        if (CurrentTarget == null && !isPlayerCampanion && !IsRunner) SetTarget(PlayerTarget()?.GameObject);
     }
+
+    /// <summary>Runs a route rather than standing to fight: patrol-once, or a Custom or Runing behaviour.</summary>
+    private bool IsRunner => patrolOnce || myBehaviour is NpcBehaviour.Custom or NpcBehaviour.Runing;
 
     /// <summary>
     /// A countdown for a target that must not get away: after <paramref name="seconds"/> of game time
@@ -226,15 +260,27 @@ public sealed class NpcAI : Behaviour
         if (!IsDead) LevelFailed?.Invoke(this);
     }
 
-    /// <summary>A shot went off at <paramref name="at"/>; within listening range we turn to it and wake up.</summary>
-    public void HearShot(Vector3 at)
+    /// <summary>
+    /// A shot went off at <paramref name="at"/>, fired by the player's side when
+    /// <paramref name="fromPlayerSide"/>. Our own side's shots are ignored; the other side's, within
+    /// listening range, make us turn to them and wake up, and a live <paramref name="shooter"/> of the
+    /// other side becomes our target when we have none.
+    /// </summary>
+    public void HearShot(Vector3 at, bool fromPlayerSide, GameObject? shooter = null)
     {
-        if (IsDead || Vector3.Distance(at, Transform.Position) > listeningRange) return;
+        if (IsDead || fromPlayerSide == isPlayerCampanion) return;
+        if (Vector3.DistanceSquared(at, Transform.Position) > listeningRange * listeningRange) return;
         HeardAt = at;
         var to = at - Transform.Position;
         to.Y = 0f;
         // A sentry keeps watching the way the shot came from.
         if (to.LengthSquared() > 1e-6f) _spawnRotation = Mathf.LookRotation(Vector3.Normalize(to));
+        if (CurrentTarget == null && !IsRunner && FoeRoot(shooter) is { } foe)
+        {
+            isAlerted = true;
+            SetTarget(foe);
+            return;
+        }
         AlertEnemy();
     }
 
@@ -319,21 +365,24 @@ public sealed class NpcAI : Behaviour
             current = null;
         }
 
-        if (current != null && isAlerted)
+        var mode = ResolveMovement(out bool walk);
+        // A runner keeps to its route until it is through; only an order to attack stops it.
+        bool running = mode == Movement.Once && IsRunner && !_reachedTargetPoint && !_assigned;
+
+        if (current != null && isAlerted && !running)
         {
             SetPace(walk: false);
             Fight(current.Transform);
             return;
         }
 
-        if (HeardAt is { } heard)
+        if (HeardAt is { } heard && !running)
         {
             Stop();
             if (TurnTowards(heard)) HeardAt = null;
             return;
         }
 
-        var mode = ResolveMovement(out bool walk);
         SetPace(walk);
         switch (mode)
         {
@@ -352,7 +401,7 @@ public sealed class NpcAI : Behaviour
                 if (p != null && !IsTargetDead(p.GameObject)) AssignTarget(p.GameObject);
                 break;
             default:
-                if (isPlayerCampanion && assistPoint != null) GoTo(assistPoint.Position);
+                if (isPlayerCampanion && followPoint != null) GoTo(followPoint.Position);
                 else Stop();
                 break;
         }
@@ -389,41 +438,77 @@ public sealed class NpcAI : Behaviour
 
     private void Perceive()
     {
-        if (isPlayerCampanion)
+        var current = CurrentTarget;
+        if (current != null)
         {
-            if (CurrentTarget == null && NearestVisibleEnemy() is { } foe)
-            {
-                isAlerted = true;
-                SetTarget(foe.GameObject);
-            }
+            if (!isPlayerCampanion && CanSee(current.Transform)) isAlerted = true;
             return;
         }
-        var p = CurrentTarget?.Transform ?? PlayerTarget();
-        if (p != null && CanSee(p))
+        if (NearestVisibleFoe() is { } foe)
         {
             isAlerted = true;
-            if (CurrentTarget == null) SetTarget(p.GameObject);
+            SetTarget(foe.GameObject);
         }
     }
 
-    /// <summary>For a companion: the closest live enemy soldier it can see.</summary>
-    private NpcAI? NearestVisibleEnemy()
+    /// <summary>
+    /// The closest live foe in sight: for a companion the enemy soldiers; for an enemy the player
+    /// and the companions.
+    /// </summary>
+    private Transform? NearestVisibleFoe()
     {
-        NpcAI? best = null;
+        Transform? best = null;
         float bestDist = float.MaxValue;
+        // Past sight range plus a body's height nothing can be seen; skip the ray for those.
+        float reach = (sightRange + 2f) * (sightRange + 2f);
+        var here = Transform.Position;
+        if (!isPlayerCampanion && PlayerTarget() is { } player && !IsTargetDead(player.GameObject))
+        {
+            float d = Vector3.DistanceSquared(player.Position, here);
+            if (d <= reach && CanSee(player))
+            {
+                best = player;
+                bestDist = d;
+            }
+        }
         var soldiers = NpcRegistry.Of(Host).Soldiers;
         for (int i = 0; i < soldiers.Count; i++)
         {
             var other = soldiers[i];
-            if (other.isPlayerCampanion || other.IsDead || !other.IsAlive) continue;
-            float d = Vector3.DistanceSquared(other.Transform.Position, Transform.Position);
-            if (d < bestDist && CanSee(other.Transform))
+            if (other.isPlayerCampanion == isPlayerCampanion || other.IsDead || !other.IsAlive) continue;
+            float d = Vector3.DistanceSquared(other.Transform.Position, here);
+            if (d < bestDist && d <= reach && CanSee(other.Transform))
             {
-                best = other;
+                best = other.Transform;
                 bestDist = d;
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The live character of the other side that <paramref name="who"/> is (or is a part of), or null.
+    /// Team A is the player and the companions, team B every other soldier.
+    /// </summary>
+    private GameObject? FoeRoot(GameObject? who)
+    {
+        if (who == null || !who.IsAlive) return null;
+        var ai = who.GetComponentInParent<NpcAI>();
+        if (ai != null) return ai.isPlayerCampanion != isPlayerCampanion && !ai.IsDead ? ai.GameObject : null;
+        if (isPlayerCampanion) return null;
+        var player = PlayerTarget();
+        if (player == null || !who.Transform.IsChildOf(player) || IsTargetDead(player.GameObject)) return null;
+        return player.GameObject;
+    }
+
+    /// <summary>Shot by the other side with nobody to fight: the attacker becomes the target.</summary>
+    private void OnDamaged(DamageInfo info)
+    {
+        if (IsDead || !_ready || _receiver is { die: true }) return;
+        if (CurrentTarget is { } current && current.IsAlive && !IsTargetDead(current)) return;
+        if (FoeRoot(info.Attacker) is not { } foe) return;
+        isAlerted = true;
+        SetTarget(foe);
     }
 
     private static bool IsTargetDead(GameObject who) =>

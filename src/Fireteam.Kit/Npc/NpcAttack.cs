@@ -31,7 +31,11 @@ public sealed class NpcAttack : Behaviour
     /// <summary>The weapon class our hits carry, so the game can tell a soldier's bullet from the player's.</summary>
     public string weaponClass = "npc";
 
+    /// <summary>The game's number for this soldier (its roster position); kill reports name killer and victim by it.</summary>
+    public int id;
+
     private float _nextShot;
+    private NpcAI? _brain;
 
     public int ShotsFired { get; private set; }
 
@@ -53,7 +57,10 @@ public sealed class NpcAttack : Behaviour
         return true;
     }
 
-    /// <summary>One shot at <paramref name="aim"/> now, whatever the fire rate, spread by the accuracy.</summary>
+    /// <summary>
+    /// One shot at <paramref name="aim"/> now, whatever the fire rate, spread by the accuracy. The bang
+    /// is heard by every soldier of the other side in earshot (<see cref="NpcRegistry.ShotFired"/>).
+    /// </summary>
     public void Shoot(Vector3 aim, float maxDistance)
     {
         var origin = muzzle != null && muzzle.GameObject.IsAlive && muzzle.IsChildOf(Transform)
@@ -65,5 +72,16 @@ public sealed class NpcAttack : Behaviour
         ShotsFired++;
         LastShotTime = Host.Clock.Time;
         LastHit = HitResolver.Fire(origin, dir, maxDistance, shotMask, damage, GameObject, weaponClass);
+        NpcRegistry.Of(Host).ShotFired(origin, IsPlayerSide, GameObject);
+    }
+
+    /// <summary>Our side: the brain's when there is one, otherwise the layer we stand on.</summary>
+    private bool IsPlayerSide
+    {
+        get
+        {
+            _brain ??= GameObject.GetComponent<NpcAI>();
+            return _brain != null ? _brain.isPlayerCampanion : GameObject.Layer == NpcTemplates.PlayerSideLayer;
+        }
     }
 }

@@ -19,12 +19,15 @@ public sealed class NpcRegistry
 
     public static NpcRegistry Of(EngineHost host) => host.Slot<NpcRegistry>();
 
-    /// <summary>A gun went off at <paramref name="at"/>: every soldier in earshot hears it.</summary>
-    public void ShotFired(Vector3 at)
+    /// <summary>
+    /// A gun went off at <paramref name="at"/>, fired by <paramref name="shooter"/> (may be null) of the
+    /// player's side when <paramref name="playerSide"/>: every soldier of the other side in earshot hears it.
+    /// </summary>
+    public void ShotFired(Vector3 at, bool playerSide, GameObject? shooter)
     {
         for (int i = _soldiers.Count - 1; i >= 0; i--)
         {
-            if (i < _soldiers.Count) _soldiers[i].HearShot(at);
+            if (i < _soldiers.Count) _soldiers[i].HearShot(at, playerSide, shooter);
         }
     }
 

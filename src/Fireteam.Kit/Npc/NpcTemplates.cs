@@ -141,10 +141,18 @@ public static partial class NpcTemplates
             k.Enabled = ready;
         });
 
+        // Where the aim assist looks: the middle of the chest, so it scales with the man.
+        var assist = new GameObject("AssistPoint", rt) { Layer = root.Layer };
+        assist.Transform.LocalPosition = new Vector3(0f, 1.2f * size, 0f);
+
         Overhead(root, 1.8f * size + 0.3f, companion, receiver, out var label);
         root.AddComponent<NpcAI>(ai =>
         {
-            ai.enemyType = (int)kind * 100 + index;
+            // The game's enemy type is its own to set at hand-over; the template's identity is kept apart.
+            ai.enemyType = 0;
+            ai.TemplateKind = kind;
+            ai.TemplateIndex = index;
+            ai.assistPoint = assist.Transform;
             ai.isPlayerCampanion = companion;
             ai.gun = gun;
             ai.eyeHeight = 1.6f * size;

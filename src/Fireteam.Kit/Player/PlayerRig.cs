@@ -49,7 +49,14 @@ public sealed class PlayerRig : Behaviour
             r.Holder = holder;
             r.Voice = voice;
         });
-        NpcRegistry.Of(go.Host).Player = go.Transform;
+        var registry = NpcRegistry.Of(go.Host);
+        registry.Player = go.Transform;
+        // Every shot the player lets off is heard by the soldiers in earshot; a grenade throw is silent.
+        Action<WeaponBehavior> heard = _ => registry.ShotFired(go.Transform.Position, playerSide: true, go);
+        foreach (var w in holder.weaponBehaviors)
+        {
+            if (w.weaponName != WeaponHolder.GrenadeName) w.Fired += heard;
+        }
         return rig;
     }
 

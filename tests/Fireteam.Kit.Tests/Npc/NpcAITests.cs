@@ -77,13 +77,31 @@ public class NpcMovementTests
         host.RunFor(0.5f);
         var before = ai.Transform.Position;
 
-        ai.HearShot(new Vector3(distance, 0f, 0f));
+        ai.HearShot(new Vector3(distance, 0f, 0f), fromPlayerSide: true);
         host.RunFor(1f);
 
         Assert.True(NpcScene.Flat(before, ai.Transform.Position) < 0.01f);
         float yaw = Mathf.YawOf(ai.Transform.Forward);
         Assert.Equal(turns ? 90f : 0f, yaw, 1f);
         Assert.Equal(turns, ai.isAlerted);
+    }
+
+    [Fact]
+    public void A_null_move_order_stands_the_soldier_down()
+    {
+        var host = NpcScene.Yard();
+        var target = NpcScene.Target(new Vector3(10f, 0f, -8f));
+        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch);
+        host.Step();
+        ai.AssignTarget(target.Transform);
+        Assert.Same(target.GameObject, ai.CurrentTarget);
+
+        ai.AssignTarget((Transform?)null);
+        host.RunFor(1f);
+
+        Assert.Null(ai.CurrentTarget);
+        Assert.Null(ai.target);
+        Assert.True(NpcScene.Flat(Vector3.Zero, ai.Transform.Position) < 0.3f, "stood down, it stays put");
     }
 
     [Fact]
@@ -117,18 +135,27 @@ public class NpcSquadTests
         Assert.Equal(2, NpcRegistry.Of(host).Soldiers.Count);
     }
 
-    [Fact]
-    public void A_shot_alerts_only_the_soldiers_in_earshot()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shot_is_heard_by_the_other_side_in_earshot_only(bool companionShoots)
     {
         var host = NpcScene.Yard();
         var near = NpcScene.Enemy(new Vector3(5f, 0f, 0f), NpcBehaviour.StandWatch, setup: a => a.listeningRange = 20f);
         var far = NpcScene.Enemy(new Vector3(-15f, 0f, 15f), NpcBehaviour.StandWatch, setup: a => a.listeningRange = 20f);
+        // Facing away from both, so only the ear can tell them where the shooter is.
+        var mate = NpcTemplates.Companion(0).Instantiate(new Vector3(10f, 0f, 0f), Mathf.Euler(0f, 90f, 0f)).GetComponent<NpcAI>()!;
         host.Step();
 
-        NpcRegistry.Of(host).ShotFired(new Vector3(10f, 0f, 0f));
+        var shooter = companionShoots ? mate.GameObject : far.GameObject;
+        NpcRegistry.Of(host).ShotFired(shooter.Transform.Position, playerSide: companionShoots, shooter);
 
-        Assert.True(near.isAlerted);
-        Assert.False(far.isAlerted);
+        // Each side hears only the other's shots, and the shooter becomes the listener's target.
+        Assert.Equal(companionShoots, near.isAlerted);
+        Assert.Equal(companionShoots ? mate.GameObject : null, near.CurrentTarget);
+        Assert.Equal(!companionShoots, mate.isAlerted);
+        Assert.Equal(companionShoots ? null : far.GameObject, mate.CurrentTarget);
+        Assert.False(far.isAlerted, "out of earshot of the companion, and deaf to its own shot");
     }
 }
 
@@ -213,14 +240,14 @@ public class NpcHealthBarTests
     }
 
     [Fact]
-    public void Companion_without_a_fight_goes_to_its_assist_point()
+    public void Companion_without_a_fight_goes_to_its_follow_point()
     {
         var host = NpcScene.Yard();
         var mate = NpcTemplates.Companion(1).Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<NpcAI>()!;
         mate.myBehaviour = NpcBehaviour.None;
-        mate.assistPoint = NpcScene.Point(new Vector3(6f, 0f, -5f));
+        mate.followPoint = NpcScene.Point(new Vector3(6f, 0f, -5f));
 
-        Assert.True(host.RunUntil(() => NpcScene.Flat(mate.Transform.Position, mate.assistPoint.Position) < 0.7f, 10f));
+        Assert.True(host.RunUntil(() => NpcScene.Flat(mate.Transform.Position, mate.followPoint.Position) < 0.7f, 10f));
     }
 }
 
@@ -266,6 +293,15 @@ public class NpcTemplateTests
             Assert.Equal("", label.name!.Content);
             Assert.False(label.canvas!.ActiveSelf);
         }
+
+        // The game's type is left for the hand-over; the template's identity is kept on its own.
+        Assert.Equal(0, ai.enemyType);
+        Assert.Equal((kind, i), (ai.TemplateKind, ai.TemplateIndex));
+        // The aim assist looks at the chest.
+        Assert.Equal("AssistPoint", ai.assistPoint!.GameObject.Name);
+        Assert.Same(go.Transform, ai.assistPoint.Parent);
+        Assert.Equal(go.Transform.FindDeep("Torso")!.Position.Y, ai.assistPoint.Position.Y, 2);
+        Assert.Null(ai.followPoint);
 
         var model = go.Transform.Find("Model")!;
         Assert.Same(model.GameObject.GetComponent<Animator>(), ai.animator);

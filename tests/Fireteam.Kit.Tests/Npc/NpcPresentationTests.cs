@@ -68,7 +68,7 @@ public class NpcOverheadTests
         var cam = MainCamera(new Vector3(0f, 1.7f, -12f), 0f);
         var mate = NpcTemplates.Companion(0).Instantiate(new Vector3(-4f, 0f, 0f), Quaternion.Identity).GetComponent<NpcAI>()!;
         mate.myBehaviour = NpcBehaviour.None;
-        mate.assistPoint = NpcScene.Point(new Vector3(4f, 0f, 0f));
+        mate.followPoint = NpcScene.Point(new Vector3(4f, 0f, 0f));
         mate.removeAfterSeconds = 0.5f;
         var bar = mate.Receiver!.hbCanvas!;
         var label = mate.campanionAttributes!;
@@ -84,7 +84,7 @@ public class NpcOverheadTests
         Assert.InRange(rowMiddle - before, -4f, 4f);
         Assert.True(label.flag.ScreenRect.XMax < label.name.ScreenRect.X);
 
-        Assert.True(host.RunUntil(() => NpcScene.Flat(mate.Transform.Position, mate.assistPoint.Position) < 0.7f, 10f));
+        Assert.True(host.RunUntil(() => NpcScene.Flat(mate.Transform.Position, mate.followPoint.Position) < 0.7f, 10f));
         float after = bar.RectTransform.GetScreenRect().Center.X;
         Assert.Equal(cam.WorldToScreenPoint(mate.GetComponent<WorldUiFollower>()!.WorldPoint).X, after, 0.5f);
         Assert.True(after > before + 100f, $"{before} -> {after}");

@@ -48,6 +48,30 @@ public class NpcReadinessTests
     }
 
     [Fact]
+    public void An_alerted_custom_target_handed_an_escape_route_runs_it_to_the_end()
+    {
+        var host = NpcScene.Yard();
+        var player = NpcScene.Target(new Vector3(0f, 0f, 10f), hp: 1e6f);
+        NpcRegistry.Of(host).Player = player.Transform;
+        var ai = NpcTemplates.Enemy(0, ready: false).Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<NpcAI>()!;
+        ai.SetMyReady(null, false, stand: true, false, false, 100f, 0f, NpcAnimations.Civilian(), 0, NpcBehaviour.Custom);
+        host.RunFor(0.5f);
+        Assert.Same(player.GameObject, ai.CurrentTarget);
+
+        // What the game does when a bullet lands near it: alert, then re-ready it on a two-point route.
+        ai.AlertEnemy();
+        var route = new[] { NpcScene.Point(ai.Transform.Position), NpcScene.Point(new Vector3(-8f, 0f, -10f)) };
+        ai.SetMyReady(route, walkPatrol: false, stand: false, hunt: false, patrol: true, 100f, 10f, NpcAnimations.Shooter(), 0, NpcBehaviour.Custom);
+        Assert.Null(ai.target);
+        Assert.True(ai.isAlerted);
+        // More shots on the way do not stop it either.
+        ai.HearShot(player.Transform.Position, fromPlayerSide: true, player.GameObject);
+
+        Assert.True(host.RunUntil(() => ai.ReachedTargetPoint, 15f));
+        Assert.True(NpcScene.Flat(ai.Transform.Position, route[1].Position) < 0.7f);
+    }
+
+    [Fact]
     public void A_ready_soldier_readies_itself_and_keeps_its_template_numbers()
     {
         var host = NpcScene.Yard();
