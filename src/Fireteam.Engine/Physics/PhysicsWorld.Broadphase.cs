@@ -62,12 +62,17 @@ public sealed partial class PhysicsWorld
         return heads;
     }
 
-    // Per proxy (a stable id for a registered collider): the collider, its box as filed, and the
-    // stamp of the last query that looked at it.
-    private Collider?[] _proxyCollider = new Collider?[64];
-    private Vector3[] _proxyMin = new Vector3[64];
-    private Vector3[] _proxyMax = new Vector3[64];
-    private int[] _proxyStamp = new int[64];
+    // Per proxy (a stable id for a registered collider): its box as filed, the stamp of the last
+    // query that looked at it and the collider, side by side so a query touches one cache line.
+    private Proxy[] _proxies = new Proxy[64];
+
+    private struct Proxy
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Stamp;
+        public Collider? Collider;
+    }
     private int[] _freeProxies = new int[64];
     private int _freeCount;
     private int _proxyHighWater;
@@ -98,17 +103,9 @@ public sealed partial class PhysicsWorld
         else
         {
             p = _proxyHighWater++;
-            if (p == _proxyCollider.Length)
-            {
-                int size = p * 2;
-                Array.Resize(ref _proxyCollider, size);
-                Array.Resize(ref _proxyMin, size);
-                Array.Resize(ref _proxyMax, size);
-                Array.Resize(ref _proxyStamp, size);
-            }
+            if (p == _proxies.Length) Array.Resize(ref _proxies, p * 2);
         }
-        _proxyCollider[p] = c;
-        _proxyStamp[p] = 0;
+        _proxies[p] = new Proxy { Collider = c };
         c.Proxy = p;
         c.Filed = Placement.None;
         var t = c.Transform;
@@ -121,7 +118,7 @@ public sealed partial class PhysicsWorld
     {
         Unfile(c);
         int p = c.Proxy;
-        _proxyCollider[p] = null;
+        _proxies[p] = default;
         if (_freeCount == _freeProxies.Length) Array.Resize(ref _freeProxies, _freeCount * 2);
         _freeProxies[_freeCount++] = p;
         c.Proxy = -1;
@@ -168,8 +165,8 @@ public sealed partial class PhysicsWorld
         // Reading the shape rebuilds it and cleans the transform, so its next change tells us again.
         ref readonly var s = ref c.Shape;
         int p = c.Proxy;
-        _proxyMin[p] = s.Min;
-        _proxyMax[p] = s.Max;
+        _proxies[p].Min = s.Min;
+        _proxies[p].Max = s.Max;
         var lo = s.Min - new Vector3(FilePad);
         var hi = s.Max + new Vector3(FilePad);
         if (!Fits(lo) || !Fits(hi))
@@ -230,7 +227,7 @@ public sealed partial class PhysicsWorld
             {
                 int movedProxy = _wide[last];
                 _wide[slot] = movedProxy;
-                _proxyCollider[movedProxy]!.WideSlot = slot;
+                _proxies[movedProxy].Collider!.WideSlot = slot;
             }
             _wide.RemoveAt(last);
             c.WideSlot = -1;
@@ -285,7 +282,7 @@ public sealed partial class PhysicsWorld
     {
         if (++_stamp == int.MaxValue)
         {
-            Array.Clear(_proxyStamp);
+            for (int i = 0; i < _proxyHighWater; i++) _proxies[i].Stamp = 0;
             _stamp = 1;
         }
         return _stamp;
@@ -323,8 +320,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var c = _colliders[i];
-                int p = c.Proxy;
-                if (BoxesOverlap(min, max, _proxyMin[p], _proxyMax[p]) && Accept(c, filter)) Gathered(ref count, i);
+                ref readonly var px = ref _proxies[c.Proxy];
+                if (BoxesOverlap(min, max, px.Min, px.Max) && Accept(c, filter)) Gathered(ref count, i);
             }
             return count;
         }
@@ -368,9 +365,10 @@ public sealed partial class PhysicsWorld
 
     private void GatherStillProxy(int p, int stamp, Vector3 min, Vector3 max, ref int count)
     {
-        if (_proxyStamp[p] == stamp) return;
-        _proxyStamp[p] = stamp;
-        int j = _proxyCollider[p]!.WorldIndex;
+        ref var px = ref _proxies[p];
+        if (px.Stamp == stamp) return;
+        px.Stamp = stamp;
+        int j = px.Collider!.WorldIndex;
         if ((_flags[j] & (FlagTrigger | FlagActive)) != 0 || !BoxesOverlap(min, max, _boxMin[j], _boxMax[j])) return;
         Gathered(ref count, j);
     }
@@ -402,10 +400,11 @@ public sealed partial class PhysicsWorld
 
     private void GatherProxy(int p, int stamp, Vector3 min, Vector3 max, in QueryFilter filter, ref int count)
     {
-        if (_proxyStamp[p] == stamp) return;
-        _proxyStamp[p] = stamp;
-        if (!BoxesOverlap(min, max, _proxyMin[p], _proxyMax[p])) return;
-        var c = _proxyCollider[p]!;
+        ref var px = ref _proxies[p];
+        if (px.Stamp == stamp) return;
+        px.Stamp = stamp;
+        if (!BoxesOverlap(min, max, px.Min, px.Max)) return;
+        var c = px.Collider!;
         if (Accept(c, filter)) Gathered(ref count, c.WorldIndex);
     }
 
@@ -430,10 +429,11 @@ public sealed partial class PhysicsWorld
 
     private void GatherRayProxy(int p, int stamp, Vector3 origin, Vector3 d, float maxDistance, in QueryFilter filter, ref int count)
     {
-        if (_proxyStamp[p] == stamp) return;
-        _proxyStamp[p] = stamp;
-        if (!Geometry.RayHitsAabb(origin, d, maxDistance, _proxyMin[p], _proxyMax[p], 0f)) return;
-        var c = _proxyCollider[p]!;
+        ref var px = ref _proxies[p];
+        if (px.Stamp == stamp) return;
+        px.Stamp = stamp;
+        if (!Geometry.RayHitsAabb(origin, d, maxDistance, px.Min, px.Max, 0f)) return;
+        var c = px.Collider!;
         if (Accept(c, filter)) Gathered(ref count, c.WorldIndex);
     }
 

@@ -82,9 +82,9 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger) _triggerIndices.Add(i);
             if ((_flags[i] & FlagActive) != 0) _activeIndices.Add(i);
             // Refreshed above, so the filed box is the shape's box now, without a look at the transform.
-            int p = c.Proxy;
-            _boxMin[i] = _proxyMin[p];
-            _boxMax[i] = _proxyMax[p];
+            ref readonly var px = ref _proxies[c.Proxy];
+            _boxMin[i] = px.Min;
+            _boxMax[i] = px.Max;
         }
         // Drop references to bodies that have left, so the snapshot does not keep them alive.
         Array.Clear(_owner, n, _owner.Length - n);

@@ -208,15 +208,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (ScanAllColliders || !Walkable(origin, d)) return ScanRaycast(origin, d, out hit, maxDistance, filter);
         Refresh();
         hit = default;
-        var best = new NearestRay(maxDistance);
+        var best = new NearestRay(origin, maxDistance);
+        var ray = new RaySlabs(origin, d);
         int stamp = NextStamp();
-        for (int k = 0; k < _wide.Count; k++) RayProxy(_wide[k], stamp, origin, d, filter, ref best);
+        for (int k = 0; k < _wide.Count; k++) RayProxy(_wide[k], stamp, ray, filter, ref best);
         var walk = new ColumnWalk(origin, d, maxDistance, _cellsMin, _cellsMax);
         while (walk.Next(out int x, out int z, out float enter))
         {
             // Whatever lies in the columns further on is further away than what was hit.
             if (best.Collider != null && enter > best.Distance + FilePad) break;
-            for (int node = _bucketHead[Bucket(x, z)]; node >= 0; node = _nodes[node].Next) RayProxy(_nodes[node].Proxy, stamp, origin, d, filter, ref best);
+            for (int node = _bucketHead[Bucket(x, z)]; node >= 0; node = _nodes[node].Next) RayProxy(_nodes[node].Proxy, stamp, ray, filter, ref best);
         }
         if (best.Collider == null) return false;
         hit = new RaycastHit(origin + d * best.Distance, best.Normal, best.Distance, best.Collider);
@@ -226,31 +227,77 @@ public sealed partial class PhysicsWorld : EngineSystem
     private static float RoundingAllowance(Vector3 origin, float distance) =>
         1e-4f + 1e-5f * (MathF.Abs(origin.X) + MathF.Abs(origin.Y) + MathF.Abs(origin.Z) + MathF.Min(distance, 1e6f));
 
+    /// <summary>A ray set up for many box tests: the slab test with each axis's reciprocal worked out once.</summary>
+    private readonly struct RaySlabs
+    {
+        public readonly Vector3 Origin;
+        public readonly Vector3 Direction;
+        private readonly Vector3 _inverse;
+        private readonly bool _alongX, _alongY, _alongZ;
+
+        public RaySlabs(Vector3 origin, Vector3 d)
+        {
+            Origin = origin;
+            Direction = d;
+            // The same cut-off as the world's other box tests: an axis this small runs parallel to its slabs.
+            _alongX = MathF.Abs(d.X) < 1e-12f;
+            _alongY = MathF.Abs(d.Y) < 1e-12f;
+            _alongZ = MathF.Abs(d.Z) < 1e-12f;
+            _inverse = new Vector3(_alongX ? 0f : 1f / d.X, _alongY ? 0f : 1f / d.Y, _alongZ ? 0f : 1f / d.Z);
+        }
+
+        public bool Hits(Vector3 min, Vector3 max, float maxT)
+        {
+            float tmin = 0f, tmax = maxT;
+            return Slab(Origin.X, _inverse.X, _alongX, min.X, max.X, ref tmin, ref tmax)
+                && Slab(Origin.Y, _inverse.Y, _alongY, min.Y, max.Y, ref tmin, ref tmax)
+                && Slab(Origin.Z, _inverse.Z, _alongZ, min.Z, max.Z, ref tmin, ref tmax);
+        }
+
+        private static bool Slab(float o, float inv, bool parallel, float lo, float hi, ref float tmin, ref float tmax)
+        {
+            if (parallel) return o >= lo && o <= hi;
+            float t1 = (lo - o) * inv, t2 = (hi - o) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tmin) tmin = t1;
+            if (t2 < tmax) tmax = t2;
+            return tmin <= tmax;
+        }
+    }
+
     private struct NearestRay
     {
-        public NearestRay(float maxDistance) => Distance = maxDistance;
+        public NearestRay(Vector3 origin, float maxDistance)
+        {
+            Distance = maxDistance;
+            Allowance = RoundingAllowance(origin, maxDistance);
+        }
 
         public float Distance;
+        public float Allowance;
         public Collider? Collider;
         public int Index;
         public Vector3 Normal;
     }
 
-    private void RayProxy(int p, int stamp, Vector3 origin, Vector3 d, in QueryFilter filter, ref NearestRay best)
+    private void RayProxy(int p, int stamp, in RaySlabs ray, in QueryFilter filter, ref NearestRay best)
     {
-        if (_proxyStamp[p] == stamp) return;
-        _proxyStamp[p] = stamp;
+        ref var px = ref _proxies[p];
+        if (px.Stamp == stamp) return;
+        px.Stamp = stamp;
         // The box test runs a little past the best distance: a box's entry can round above the exact
         // hit of what it holds, and a collider at exactly the best distance must still get its say.
-        float limit = best.Distance + RoundingAllowance(origin, best.Distance);
-        if (!Geometry.RayHitsAabb(origin, d, limit, _proxyMin[p], _proxyMax[p], 0f)) return;
-        var c = _proxyCollider[p]!;
+        if (!ray.Hits(px.Min, px.Max, best.Distance + best.Allowance)) return;
+        var c = px.Collider!;
+        var origin = ray.Origin;
+        var d = ray.Direction;
         if (!Accept(c, filter)) return;
         if (Geometry.Ray(c.FiledShape, origin, d, out float t, out var n) != RayResult.Hit) return;
         // Nearest first; at the same distance the collider listed first, as a scan in list order finds it.
         bool better = best.Collider == null ? t <= best.Distance : t < best.Distance || (t == best.Distance && c.WorldIndex < best.Index);
         if (!better) return;
         best.Distance = t;
+        best.Allowance = RoundingAllowance(origin, t);
         best.Collider = c;
         best.Index = c.WorldIndex;
         best.Normal = n;
