@@ -1,0 +1,60 @@
+using Fireteam.Game.Core;
+
+namespace Fireteam.Game.Content;
+
+/// <summary>
+/// What the tables must hold because other parts of the game rely on it. Each rule says who
+/// relies on it; <see cref="ContentValidator"/> enforces them all.
+/// </summary>
+public static class ContentRules
+{
+    /// <summary>Weapons in the store: every <see cref="GameWeapons"/> key but <c>none</c> and the always-carried grenades.</summary>
+    public const int WeaponCount = 21;
+
+    /// <summary>
+    /// Weapons whose position and name other code writes into profiles: the first-run defaults own
+    /// "Pistol" and "MP-5" and equip position 1; the day-7 gift and the one-time M-134 award write
+    /// "HMG" and position 5.
+    /// </summary>
+    public static readonly IReadOnlyList<(int Index, GameWeapons Key, string Name)> PinnedWeapons = new[]
+    {
+        (0, GameWeapons.pistol_M1911, "Pistol"),
+        (1, GameWeapons.assault_MP5, "MP-5"),
+        (5, GameWeapons.heavy_M134_GAU_17, "HMG"),
+    };
+
+    /// <summary>
+    /// The ownership key the day-1 gift grants. It is not what the name rule derives from the key
+    /// ("MacMillan TAC50 ", with a space), so the TAC50 carries this as its authored name; otherwise
+    /// the gift would own a weapon that does not exist.
+    /// </summary>
+    public const string Tac50GiftName = "MacMillan_TAC50 ";
+
+    /// <summary>Every campaign mode has this many levels: the menu's level path and its scroll stops are laid out for them.</summary>
+    public const int LevelsPerMode = 20;
+
+    /// <summary>
+    /// Reward boxes in one reward level. Each box takes a free reward point of its own and every
+    /// map has more loot points than this.
+    /// </summary>
+    public const int MaxRewardBoxes = 8;
+
+    /// <summary>The mission text is typed out at 20 characters a second, then shown for 3 seconds.</summary>
+    public const int MaxDescriptionLength = 80;
+
+    /// <summary>Higher than this above the ground a point is an air-strike point, not somewhere to stand.</summary>
+    public const float MaxStandingHeight = 3f;
+
+    /// <summary>Two enemies closer than this start inside each other.</summary>
+    public const float MinEnemySpacing = 1f;
+
+    /// <summary>An enemy closer than this to the player's start is on top of the player.</summary>
+    public const float MinDistanceFromStart = 3f;
+
+    /// <summary>The reward types a box may hold: the other two are never counted, so the level could not be finished.</summary>
+    public static bool IsCollectableReward(RewardType type) =>
+        type is RewardType.Gold or RewardType.MediKit or RewardType.Weapon or RewardType.Grenade;
+
+    /// <summary>Only these enemy types have templates; any other spawns nothing and the goal can never be reached.</summary>
+    public static bool IsSpawnableEnemy(EnemyType type) => type is EnemyType.Simple or EnemyType.Boss;
+}
