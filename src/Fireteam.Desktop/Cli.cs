@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Fireteam.Engine;
 using Fireteam.Engine.Storage;
+using Fireteam.Game.Content;
 using Fireteam.Game.Core;
 
 namespace Fireteam.Desktop;
@@ -26,8 +27,15 @@ public sealed class RunSettings
     public float AdSeconds { get; set; } = 3f;
     public bool Autoplay { get; set; }
 
+    /// <summary>The folder of authored tables; the one beside the executable when not given.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>The tables as loaded and checked at start.</summary>
+    public Fireteam.Game.Content.GameContent? Content { get; set; }
+
     public Fireteam.Game.GameOptions ToGameOptions(string? profileNotice) => new()
     {
+        Content = Content,
         Channel = Channel,
         SimulatedSdk = SimulatedSdk,
         AdSeconds = AdSeconds,
@@ -43,6 +51,7 @@ public static class ExitCodes
     public const int Failure = 1;
     public const int BadArguments = 2;
     public const int NoDisplay = 3;
+    public const int BadContent = 4;
 }
 
 public static class Cli
@@ -56,6 +65,7 @@ public static class Cli
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Cap the frame rate (0 = uncapped); default: the display's rate with vsync" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let the autopilot play the player's side from the start (F9 toggles it in play)" };
+    private static readonly Option<string?> ContentOption = new("--content") { Description = "Folder of the game's data tables (default: the one beside the executable)", Hidden = true };
     private static readonly Option<bool> NoAudioOption = new("--no-audio") { Description = "Do not open the audio device (automated runs)" };
     private static readonly Option<string[]> ScreenshotOption = new("--screenshot-at")
     {
@@ -71,7 +81,7 @@ public static class Cli
     public static int Run(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, AutoplayOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, AutoplayOption, ContentOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ChannelOption.Validators.Add(r =>
         {
             if (!TryParseChannel(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok, noad or android-sim.");
@@ -148,6 +158,7 @@ public static class Cli
             Fps = fps,
             NoAudio = p.GetValue(NoAudioOption),
             Autoplay = p.GetValue(AutoplayOption),
+            ContentRoot = p.GetValue(ContentOption),
             FirstScene = p.GetValue(SceneOption),
             SimulatedSdk = simulated,
             AdSeconds = p.GetValue(AdSecondsOption),
@@ -206,6 +217,16 @@ public static class Cli
 
     private static int RunGame(RunSettings settings)
     {
+        // A bad table stops the game before anything opens, naming the file, the entry and the fault.
+        try
+        {
+            settings.Content = ContentLoader.Load(settings.ContentRoot ?? ContentLoader.DefaultRoot, MapPoints.FromKit());
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("The game's data is broken: " + e.Message);
+            return ExitCodes.BadContent;
+        }
         return settings.Headless ? HeadlessRun.Run(settings) : Window.DesktopRun.Run(settings);
     }
 

@@ -25,6 +25,9 @@ public sealed class GameOptions
     /// <summary>Length in real seconds of a simulated or stand-in advert.</summary>
     public float AdSeconds { get; set; } = 3f;
 
+    /// <summary>The authored tables (weapons, campaign levels), checked before the game starts; null until loaded.</summary>
+    public Content.GameContent? Content { get; set; }
+
     /// <summary>The autopilot plays the player's side from the start (demo mode, unattended runs); F9 toggles it in play.</summary>
     public bool Autoplay { get; set; }
 }

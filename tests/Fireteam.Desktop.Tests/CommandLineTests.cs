@@ -96,4 +96,30 @@ public class CommandLineTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Stderr);
     }
+
+    [Fact]
+    public void A_broken_table_stops_the_game_before_it_opens_naming_file_entry_and_fault()
+    {
+        using var dir = new TempFolder();
+        var content = dir.File("content");
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.json", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var assault = Path.Combine(content, "campaign", "assault.json");
+        var text = File.ReadAllText(assault);
+        int second = text.IndexOf("\"enemiesCount\": 5", StringComparison.Ordinal);
+        Assert.True(second > 0, "the fixture expects assault level 2 to have 5 enemies");
+        File.WriteAllText(assault, text.Remove(second, "\"enemiesCount\": 5".Length).Insert(second, "\"enemiesCount\": -5"));
+
+        var run = FireteamProcess.Run(new[] { "--headless", "--quit-after", "1", "--profile", dir.File("p.db"), "--content", content });
+
+        Assert.Equal(4, run.ExitCode);
+        Assert.Contains("assault.json", run.Stderr);
+        Assert.Contains("level 2", run.Stderr);
+        Assert.Contains("enemiesCount", run.Stderr);
+        Assert.False(File.Exists(dir.File("p.db")), "the profile was opened before the data was checked");
+    }
 }
