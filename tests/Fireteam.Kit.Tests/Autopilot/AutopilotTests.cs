@@ -136,7 +136,10 @@ public class AutopilotCombatTests
             return track;
         }
 
-        Assert.Equal(Play(), Play());
+        var first = Play();
+        Assert.Equal(first, Play());
+        // A pilot that sat still would pass the line above; this one walks and looks about.
+        Assert.True(Vector3.Distance(first[0], first[^1]) > 1f, "the autopilot did not move or turn");
     }
 }
 
