@@ -126,7 +126,25 @@ public sealed class SandboxDirector : Behaviour
         crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f));
         var model = Primitives.Create(PrimitiveShape.Cube, "Model", crate.Transform, new Color(0.72f, 0.12f, 0.08f), Vector3.Zero, new Vector3(0.9f));
         Primitives.Create(PrimitiveShape.Cube, "Band", model.Transform, new Color(0.95f, 0.78f, 0.1f), Vector3.Zero, new Vector3(1.02f, 0.18f, 1.02f));
-        var effect = crate.AddComponent<ParticleSystem>();
+        // The blast: a child so it can outlive the crate; quiet until the crate goes off.
+        var blast = new GameObject("Blast", crate.Transform);
+        var effect = blast.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Loop = false;
+            p.RateOverTime = 0f;
+            p.Duration = 1.5f;
+            p.StartLifetime = new FloatRange(0.4f, 1.1f);
+            p.StartSpeed = new FloatRange(3f, 9f);
+            p.StartSize = new FloatRange(0.35f, 0.8f);
+            p.StartColor = new Color(1f, 0.62f, 0.15f);
+            p.EndColor = new Color(0.25f, 0.22f, 0.2f, 0f);
+            p.EndSizeScale = 2.2f;
+            p.GravityModifier = -0.15f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.4f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+        });
         var bank = SoundBank.Get(Host);
         return crate.AddComponent<Explosive>(e =>
         {
