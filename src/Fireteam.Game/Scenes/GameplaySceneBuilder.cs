@@ -22,8 +22,7 @@ public static class GameplaySceneBuilder
         PlayerHud.Create(rig.Health, rig.Holder);
         AutopilotSwitch.For(rig, options.Autoplay);
 
-        var canvas = UiFactory.Canvas("Canvas");
-        UiFactory.Label(canvas.Transform, "Episode", map.Title, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1200, 70), 44f, Color.White);
+        GameplayHudBuilder.Build(new GameplayHudActions());
         CommonObjects.Toasts();
         return map;
     }
