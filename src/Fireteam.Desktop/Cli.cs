@@ -30,12 +30,16 @@ public sealed class RunSettings
     /// <summary>The folder of authored tables; the one beside the executable when not given.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>A campaign level to start after the start-up scene (<c>--play</c>).</summary>
+    public Fireteam.Game.LevelLaunch? Launch { get; set; }
+
     /// <summary>The tables as loaded and checked at start.</summary>
     public Fireteam.Game.Content.GameContent? Content { get; set; }
 
     public Fireteam.Game.GameOptions ToGameOptions(string? profileNotice) => new()
     {
         Content = Content,
+        Launch = Launch,
         Channel = Channel,
         SimulatedSdk = SimulatedSdk,
         AdSeconds = AdSeconds,
@@ -65,6 +69,13 @@ public static class Cli
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Cap the frame rate (0 = uncapped); default: the display's rate with vsync" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let the autopilot play the player's side from the start (F9 toggles it in play)" };
+    private static readonly Option<string[]> PlayOption = new("--play")
+    {
+        Description = "Start a campaign level as the menu would: MODE (sniper, assault, heavy, companion) and LEVEL (1-20)",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+    private static readonly Option<int> EpisodeOption = new("--episode") { Description = "Episode (map) of --play: 0, 1 or 2", DefaultValueFactory = _ => 0 };
     private static readonly Option<string?> ContentOption = new("--content") { Description = "Folder of the game's data tables (default: the one beside the executable)", Hidden = true };
     private static readonly Option<bool> NoAudioOption = new("--no-audio") { Description = "Do not open the audio device (automated runs)" };
     private static readonly Option<string[]> ScreenshotOption = new("--screenshot-at")
@@ -81,7 +92,7 @@ public static class Cli
     public static int Run(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, AutoplayOption, ContentOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ChannelOption.Validators.Add(r =>
         {
             if (!TryParseChannel(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok, noad or android-sim.");
@@ -114,6 +125,16 @@ public static class Cli
             for (int i = 0; i + 1 < v.Length; i += 2)
                 if (!float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
                     r.AddError($"Bad --screenshot-at time '{v[i]}': give SECONDS (0 or more) then PATH.");
+        });
+        PlayOption.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string[]>() ?? Array.Empty<string>();
+            if (v.Length == 2 && Fireteam.Game.LevelLaunch.Parse(v[0], v[1], 0, out var error) == null) r.AddError(error!);
+        });
+        EpisodeOption.Validators.Add(r =>
+        {
+            int e = r.GetValueOrDefault<int>();
+            if (e < 0 || e >= Fireteam.Game.GameBootstrap.EpisodeCount) r.AddError($"Bad --episode {e}: give 0 to {Fireteam.Game.GameBootstrap.EpisodeCount - 1}.");
         });
         SceneOption.Validators.Add(r =>
         {
@@ -169,6 +190,8 @@ public static class Cli
             QuitAfter = p.GetValue(QuitAfterOption),
             LogLevel = level,
         };
+        var play = p.GetValue(PlayOption);
+        if (play is { Length: 2 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play[0], play[1], p.GetValue(EpisodeOption), out _);
         var shots = p.GetValue(ScreenshotOption) ?? Array.Empty<string>();
         for (int i = 0; i + 1 < shots.Length; i += 2)
             settings.ScreenshotsAt.Add((float.Parse(shots[i], NumberStyles.Float, CultureInfo.InvariantCulture), shots[i + 1]));

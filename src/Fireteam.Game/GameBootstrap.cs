@@ -28,6 +28,9 @@ public sealed class GameOptions
     /// <summary>The authored tables (weapons, campaign levels), checked before the game starts; null until loaded.</summary>
     public Content.GameContent? Content { get; set; }
 
+    /// <summary>A campaign level to open after the start-up scene instead of the menu (<c>--play</c>).</summary>
+    public LevelLaunch? Launch { get; set; }
+
     /// <summary>The autopilot plays the player's side from the start (demo mode, unattended runs); F9 toggles it in play.</summary>
     public bool Autoplay { get; set; }
 }

@@ -122,4 +122,36 @@ public class CommandLineTests
         Assert.Contains("enemiesCount", run.Stderr);
         Assert.False(File.Exists(dir.File("p.db")), "the profile was opened before the data was checked");
     }
+
+    [Fact]
+    public void Play_starts_a_campaign_level_the_way_the_menu_does()
+    {
+        using var dir = new TempFolder();
+        var profile = dir.File("p.db");
+        var run = FireteamProcess.Run(new[] { "--headless", "--play", "assault", "3", "--episode", "1", "--quit-after", "5", "--profile", profile });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Scenes: Startup -> Gameplay1", run.Stdout);
+
+        var dump = FireteamProcess.Run(new[] { "profile", "dump", "--profile", profile }).Stdout;
+        // The mode's index, the level, the episode, and that level's perk points and minimum reward from the tables.
+        Assert.Contains("gameMode\tint\t1", dump);
+        Assert.Contains("selectedLevel\tint\t3", dump);
+        Assert.Contains("selectedEnv\tint\t1", dump);
+        var level3 = Fireteam.Game.Content.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), null)
+            .Campaign(Fireteam.Game.Core.GameModes.Assault)!.Level(3)!;
+        Assert.Contains($"levelPP\tint\t{level3.PerkPoints}", dump);
+        Assert.Contains($"levelMinimumReward\tint\t{level3.MinimumReward}", dump);
+    }
+
+    [Theory]
+    [InlineData("tdm", "3", "0", "Unknown campaign mode")]
+    [InlineData("sniper", "21", "0", "Bad level")]
+    [InlineData("heavy", "x", "0", "Bad level")]
+    [InlineData("sniper", "2", "3", "--episode")]
+    public void Play_refuses_what_is_not_a_campaign_level(string mode, string level, string episode, string message)
+    {
+        var run = FireteamProcess.Run(new[] { "--headless", "--play", mode, level, "--episode", episode });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+    }
 }

@@ -11,6 +11,9 @@ public sealed class InitialScene : Behaviour
     public InputField? input_Name;
     public GameObject? pnl;
 
+    /// <summary>When set, names the scene to open instead of the menu (a level started from the command line).</summary>
+    public Func<string>? sceneAfterStartup;
+
     protected override void Start() => Init();
 
     public void Init()
@@ -34,5 +37,9 @@ public sealed class InitialScene : Behaviour
         Invoke(LoadScene, MenuDelaySeconds);
     }
 
-    public void LoadScene() => Host.Scenes.LoadScene(MenuBuildIndex);
+    public void LoadScene()
+    {
+        if (sceneAfterStartup != null) Host.Scenes.LoadScene(sceneAfterStartup());
+        else Host.Scenes.LoadScene(MenuBuildIndex);
+    }
 }

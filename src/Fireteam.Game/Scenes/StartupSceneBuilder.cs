@@ -49,6 +49,11 @@ public static class StartupSceneBuilder
         {
             s.input_Name = input;
             s.pnl = pnl.GameObject;
+            if (options.Launch is { } launch)
+            {
+                var content = options.Content ?? throw new InvalidOperationException("A level launch needs the loaded data tables.");
+                s.sceneAfterStartup = () => launch.Apply(content);
+            }
         });
         UiFactory.Button(card.Transform, "btn_Enter", "OK", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(320, 100), Accent, initial.OnEnter);
         CommonObjects.Toasts();
