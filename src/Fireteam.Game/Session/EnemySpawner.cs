@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game.Core;
+using Fireteam.Kit;
+
+namespace Fireteam.Game.Session;
+
+/// <summary>
+/// Brings enemies and the companion into the level: creates one from its template, prepares how
+/// it starts (standing watch, a random patrol on the walkable grid, a walk to a target, a hunt)
+/// and hands it over to play. The per-enemy fields hold the preparation of one enemy at a time and
+/// are cleared after each hand-over.
+/// </summary>
+public sealed class EnemySpawner : Behaviour
+{
+    /// <summary>Way point object; a bare one when the scene sets none.</summary>
+    public Template? itemPoint;
+
+    /// <summary>Way point group object (carries a <see cref="WayPointGroup"/>); a bare one when the scene sets none.</summary>
+    public Template? wayPointGroup;
+
+    /// <summary>Distance range, in whole metres (the upper end excluded), between generated patrol points.</summary>
+    public int min_PointOffset = 4;
+    public int max_PointOffset = 10;
+
+    public int waypointsCount;
+    public bool walkOnPatrol;
+    public bool standWatch;
+    public bool huntPlayer;
+    public bool patrolOnce;
+    public AnimationController? animator;
+    public List<Vector3> randomPoints = new();
+    public WayPointGroup? newWaypoints;
+
+    protected override void Awake()
+    {
+        itemPoint ??= WayPointGroup.PointTemplate();
+        wayPointGroup ??= WayPointGroup.GroupTemplate();
+    }
+
+    private static GamePlayController? Controller => GamePlayController.Instance;
+
+    /// <summary>Creates one enemy from <paramref name="template"/> as <paramref name="a"/> describes and hands it over; null when there is no template.</summary>
+    public NpcAI? InstanitateEnemy(Template? template, EnemyAttributes a)
+    {
+        if (template == null || a.spawnPoint == null) return null;
+        var go = template.Instantiate(a.spawnPoint.Position, Quaternion.Identity);
+        var ai = go.GetComponent<NpcAI>();
+        bool ownSet = false;
+        switch (a.behaviour)
+        {
+            case EnemyBehaviour.StandWatch:
+                standWatch = true;
+                go.Transform.Rotation = a.spawnPoint.Rotation;
+                break;
+            case EnemyBehaviour.Patrol:
+                walkOnPatrol = true;
+                waypointsCount = a.wayPointCount;
+                MakeRandomWayPoints(a.spawnPoint);
+                break;
+            case EnemyBehaviour.MoveToTarget:
+                walkOnPatrol = true;
+                InitMoveToTargetBehaviour(a);
+                break;
+            case EnemyBehaviour.Hunt:
+                huntPlayer = true;
+                break;
+            case EnemyBehaviour.Runing:
+                patrolOnce = true;
+                InitMoveToTargetBehaviour(a);
+                break;
+            case EnemyBehaviour.Custom:
+                standWatch = true;
+                // A target keeps the template's own set unless its record names a shooter set too.
+                if (a.genericShooterController != null) animator = a.customController;
+                go.Transform.Rotation = a.spawnPoint.Rotation;
+                if (ai?.gun != null) ai.gun.SetActive(false);
+                ownSet = true;
+                break;
+            default:
+                ownSet = true;
+                break;
+        }
+        if (!ownSet && a.genericShooterController != null) animator = a.genericShooterController;
+        var controller = Controller;
+        if (controller != null && controller.currentMode == GameModes.Galting) animator = controller.gatlingAnimator;
+
+        if (ai != null)
+        {
+            ai.SetMyReady(newWaypoints?.wayPoints, walkOnPatrol, standWatch, huntPlayer, patrolOnce,
+                a.hitPoints, a.damage, animator, (int)a.type, (NpcBehaviour)a.behaviour);
+            controller?.RegisterEnemy(ai);
+        }
+        ResetAttributes();
+        return ai;
+    }
+
+    /// <summary>
+    /// Creates the player's companion near <paramref name="start"/> on the walkable grid. It fights
+    /// at the player's side, follows the player when idle and takes no harm from the player's guns.
+    /// </summary>
+    public NpcAI? InstanitateCampanion(Template? template, Transform start)
+    {
+        if (template == null) return null;
+        var go = template.Instantiate(RandomNavmeshLocation(20f, start.LocalPosition), Quaternion.Identity);
+        var ai = go.GetComponent<NpcAI>();
+        var controller = Controller;
+        var player = controller?.fps?.GameObject;
+        var receiver = go.GetComponent<DamageReceiver>();
+        if (receiver != null && player != null) receiver.AcceptDamage = info => !ReferenceEquals(info.Attacker, player);
+        if (ai != null)
+        {
+            ai.isPlayerCampanion = true;
+            if (player != null) ai.followPoint = player.Transform;
+            // A template made to wait for its hand-over is readied here with its own health and gun.
+            if (!ai.Enabled)
+            {
+                float hp = receiver != null ? (receiver.initialHitPoints > 0f ? receiver.initialHitPoints : receiver.hitPoints) : 100f;
+                float damage = ai.Attack?.damage ?? 10f;
+                ai.SetMyReady(null, false, false, false, false, hp, damage, null, 0, NpcBehaviour.None);
+            }
+        }
+        return ai;
+    }
+
+    /// <summary>A random walk of <see cref="waypointsCount"/> points on the walkable grid, starting at <paramref name="origin"/>.</summary>
+    public void MakeRandomWayPoints(Transform origin)
+    {
+        var group = NewGroup(origin.Position);
+        int i = 0;
+        while (waypointsCount > 0)
+        {
+            waypointsCount--;
+            int r = max_PointOffset > min_PointOffset ? Rng.IntExclusive(min_PointOffset, max_PointOffset) : min_PointOffset;
+            var centre = i == 0 ? origin.Position : randomPoints[i - 1];
+            var p = RandomNavmeshLocation(r, centre);
+            randomPoints.Add(p);
+            AddPoint(group, p, i);
+            i++;
+        }
+        newWaypoints = group;
+    }
+
+    /// <summary>A two-point route from the spawn point to the target point.</summary>
+    public void InitMoveToTargetBehaviour(EnemyAttributes a)
+    {
+        if (a.spawnPoint == null) return;
+        var group = NewGroup(a.spawnPoint.Position);
+        AddPoint(group, a.spawnPoint.Position, 0);
+        AddPoint(group, (a.targetPoint ?? a.spawnPoint).Position, 1);
+        newWaypoints = group;
+    }
+
+    /// <summary>An escape route: from <paramref name="t"/> to a random walkable point up to 100 m away.</summary>
+    public WayPointGroup GetWayPointGroup(Transform t)
+    {
+        var group = NewGroup(t.Position);
+        AddPoint(group, t.Position, 0);
+        AddPoint(group, RandomNavmeshLocation(100f, t.Position), 1);
+        return group;
+    }
+
+    /// <summary>The walkable point nearest a random point within <paramref name="radius"/> of <paramref name="position"/>; the origin when there is none.</summary>
+    public static Vector3 RandomNavmeshLocation(float radius, Vector3 position)
+    {
+        var probe = Rng.InsideUnitSphere() * radius + position;
+        return NavMesh.SamplePosition(probe, out var hit, radius, NavMesh.WalkableArea) ? hit.Position : Vector3.Zero;
+    }
+
+    public void ResetAttributes()
+    {
+        newWaypoints = null;
+        randomPoints.Clear();
+        animator = null;
+        waypointsCount = 0;
+        walkOnPatrol = false;
+        standWatch = false;
+        huntPlayer = false;
+        patrolOnce = false;
+    }
+
+    private WayPointGroup NewGroup(Vector3 at)
+    {
+        var go = (wayPointGroup ?? WayPointGroup.GroupTemplate()).Instantiate(at, Quaternion.Identity);
+        return go.GetComponent<WayPointGroup>() ?? go.AddComponent<WayPointGroup>();
+    }
+
+    private void AddPoint(WayPointGroup group, Vector3 at, int index)
+    {
+        var point = (itemPoint ?? WayPointGroup.PointTemplate()).Instantiate(at, Quaternion.Identity);
+        point.Name = "WayPoint" + index.ToString(CultureInfo.InvariantCulture);
+        point.Transform.SetParent(group.Transform, true);
+        group.wayPoints.Add(point.Transform);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using Fireteam.Engine;
+using Fireteam.Game.Core;
+using Fireteam.Kit;
+
+namespace Fireteam.Game.Session;
+
+// The two ends of a campaign level, and what the player's death means.
+public sealed partial class GamePlayController
+{
+    /// <summary>Seconds from the last kill to the victory screen, and from there to the results.</summary>
+    public const float VictoryDelay = 2f;
+    public const float VictoryToResults = 5f;
+
+    /// <summary>Seconds from the failure to the game-over screen, and from there to the results.</summary>
+    public const float GameOverDelay = 1f;
+    public const float GameOverToResults = 4f;
+
+    /// <summary>Profile key of the count of won levels since the reward chest was last shown.</summary>
+    public const string LevelCompletedKey = "gameLevelCompleted";
+
+    /// <summary>The results of a failed level are reported with this minimum reward.</summary>
+    public const int FailedLevelReward = 10;
+
+    private bool _hookedPlayer;
+
+    /// <summary>Which end the level came to, once one of the end sequences started.</summary>
+    public MissionState MissionOutcome { get; private set; } = MissionState.none;
+
+    /// <summary>
+    /// True once an end sequence started. A level ends once: the kills after the goal and a death
+    /// during the victory wait must not pay out twice or turn a win into a loss.
+    /// </summary>
+    public bool IsMissionOver => MissionOutcome != MissionState.none;
+
+    private void HookPlayer()
+    {
+        if (_hookedPlayer || fps == null) return;
+        _hookedPlayer = true;
+        fps.Health.Died += OnPlayerDied;
+    }
+
+    /// <summary>Starts the mission complete sequence, unless the level already ended.</summary>
+    private void StartMissionComplete()
+    {
+        if (IsMissionOver) return;
+        MissionOutcome = MissionState.completed;
+        StartCoroutine(MissionComplete());
+    }
+
+    /// <summary>Victory screen two seconds after the goal, results five seconds after that.</summary>
+    public IEnumerator MissionComplete()
+    {
+        yield return Wait.Seconds(VictoryDelay);
+        InitUIAccordingToMissionState(MissionState.completed);
+        yield return Wait.Seconds(VictoryToResults);
+        SetActive(scrnVictory, false);
+        ShowResultsPanel();
+        InitLevelCompleteReward();
+    }
+
+    /// <summary>Every second won level, counted across sessions, opens the reward chest.</summary>
+    public void InitLevelCompleteReward()
+    {
+        GameConfiguration.SetVariableIntegerGameValue(LevelCompletedKey, 1);
+        if (GameConfiguration.GetGameIntegerGameValue(LevelCompletedKey) >= 2)
+        {
+            GameConfiguration.SetintegerGameValue(LevelCompletedKey, 0);
+            SetActive(scrnLevelCompleteReward, true);
+        }
+    }
+
+    /// <summary>The mission fails (the player died, or a target escaped), unless the level already ended.</summary>
+    public void OnGameFail()
+    {
+        if (IsMissionOver) return;
+        MissionOutcome = MissionState.failed;
+        StartCoroutine(MissionFailed());
+    }
+
+    /// <summary>Game-over screen one second after the failure, results four seconds after that.</summary>
+    public IEnumerator MissionFailed()
+    {
+        yield return Wait.Seconds(GameOverDelay);
+        InitUIAccordingToMissionState(MissionState.failed);
+        yield return Wait.Seconds(GameOverToResults);
+        SetActive(scrnGameOver, false);
+        ShowResultsPanel();
+    }
+
+    private void ShowResultsPanel()
+    {
+        if (scrnMissionComplete != null && scrnMissionComplete.IsAlive) scrnMissionComplete.GameObject.SetActive(true);
+    }
+
+    /// <summary>The player's hit points ran out: a campaign level fails; team matches count deaths in their own flow.</summary>
+    private void OnPlayerDied(DamageReceiver _)
+    {
+        if (GameConfiguration.isTDM || GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameModeKey) == ModeIndex.TeamsUp) return;
+        OnGameFail();
+    }
+}
