@@ -70,8 +70,12 @@ public sealed class LevelRewardItem : Behaviour, IDamageable
     }
 }
 
-/// <summary>The scene's level controller as the dropper of box rewards.</summary>
+/// <summary>The scene's level controller as the dropper of box rewards, once it takes on <see cref="IRewardDropper"/>.</summary>
 internal static class ControllerDropper
 {
-    public static IRewardDropper? Find() => Objects.FindObjectOfType<Session.GamePlayController>() as object as IRewardDropper;
+    public static IRewardDropper? Find()
+    {
+        object? controller = Objects.FindObjectOfType<Session.GamePlayController>();
+        return controller as IRewardDropper;
+    }
 }

@@ -81,8 +81,8 @@ public static class ResultsScreensBuilder
         card.OutlineColor = FrontendPrefabs.PanelEdge;
         card.OutlineWidth = 2f;
         var c = card.Transform;
-        UiFactory.Label(c, "Title", "任务结算", Top, new Vector2(0, -58), new Vector2(1200, 86), 64f, Color.White);
-        UiFactory.Label(c, "Subtitle", "MISSION RESULTS", Top, new Vector2(0, -122), new Vector2(1200, 40), 28f, Body);
+        UiFactory.Label(c, "Title", "任务结算", Top, new Vector2(0, -28), new Vector2(1200, 86), 64f, Color.White);
+        UiFactory.Label(c, "Subtitle", "MISSION RESULTS", Top, new Vector2(0, -112), new Vector2(1200, 36), 28f, Body);
         UiFactory.Box(c, "Stripe", Top, new Vector2(0, -158), new Vector2(1400, 4), StartupSceneBuilder.Accent);
 
         var profile = BuildProfile(c);
@@ -232,8 +232,8 @@ public static class ResultsScreensBuilder
         card.OutlineColor = Gold;
         card.OutlineWidth = 3f;
         var c = card.Transform;
-        UiFactory.Label(c, "Title", "关卡奖励", Top, new Vector2(0, -58), new Vector2(900, 86), 64f, Gold);
-        UiFactory.Label(c, "Subtitle", "LEVEL REWARD", Top, new Vector2(0, -122), new Vector2(900, 40), 28f, Body);
+        UiFactory.Label(c, "Title", "关卡奖励", Top, new Vector2(0, -30), new Vector2(900, 86), 64f, Gold);
+        UiFactory.Label(c, "Subtitle", "LEVEL REWARD", Top, new Vector2(0, -114), new Vector2(900, 36), 28f, Body);
         var glow = UiFactory.Box(c, "Glow", Centre, new Vector2(0, 40), new Vector2(480, 480), new Color(Gold.R, Gold.G, Gold.B, 0.45f), sprite: new Sprite("glow", "gen:glow", 128, 128));
         glow.RaycastTarget = false;
         var img = UiFactory.Box(c, "imgReward", Centre, new Vector2(0, 40), new Vector2(420, 280), Color.White, sprite: Icon("gift"));
