@@ -22,7 +22,7 @@ public sealed class GameplayHud
     public Image img_superPowerFill = null!;
     public Button btnSuperPower = null!;
     public Button btn_MedicalKit = null!;
-    public UiPulse medicalKitHint = null!;
+    public Session.UIPulse medicalKitHint = null!;
     public Button btn_AutoShoot = null!;
     public Sprite spr_AutoShootOn = null!, spr_AutoShootOFF = null!;
     public List<GameObject> btnsFire = new();
@@ -101,7 +101,7 @@ public static class GameplayHudBuilder
         // G is the kit's own throw key; the button is for the pointer.
         hud.btn_Grenade = CountButton(root, "btn_Grenade", new Vector2(40, 150), "grenade", on.Grenade, null, out hud.txt_Grenades, "txt_Grenades");
         hud.btn_MedicalKit = CountButton(root, "btn_MedicalKit", new Vector2(210, 150), "medkit", on.MedicalKit, InputAction.Heal, out hud.txt_MediKit, "txt_MediKit");
-        hud.medicalKitHint = hud.btn_MedicalKit.GameObject.AddComponent<UiPulse>(p => p.Enabled = false);
+        hud.medicalKitHint = hud.btn_MedicalKit.GameObject.AddComponent<Session.UIPulse>(p => p.Enabled = false);
 
         // Right hand: fire buttons, auto-shoot, superpower with its gauge, weapon buttons.
         var fireBig = IconButton(root, "btn_Fire", BottomRight, new Vector2(-60, 170), 190, "开火", on.Fire, null);
@@ -148,11 +148,11 @@ public static class GameplayHudBuilder
         var booster = Screen(root, "scrnStartBooster", "出发前补给", "GEAR UP");
         var boosterCard = booster.Transform.Find("Card")!;
         UiFactory.Label(boosterCard, "Offer", "观看视频，获得 3 颗手雷和 3 个医疗包\nWatch a video for 3 grenades and 3 medical kits",
-            Centre, new Vector2(0, 30), new Vector2(1000, 140), 36f, Soft);
-        UiFactory.Box(boosterCard, "Grenades", Centre, new Vector2(-90, 150), new Vector2(110, 110), Color.White, sprite: Icon("grenade"));
-        UiFactory.Box(boosterCard, "Kits", Centre, new Vector2(90, 150), new Vector2(110, 110), Color.White, sprite: Icon("medkit"));
-        hud.btn_BoosterVideo = ScreenButton(booster.Transform, "btn_BoosterVideo", "观看视频 ▶", new Vector2(-190, -170), StartupSceneBuilder.Accent, on.BoosterVideo, InputAction.Confirm);
-        hud.btn_NoBooster = ScreenButton(booster.Transform, "btn_NoBooster", "不用了 (Esc)", new Vector2(190, -170), FrontendPrefabs.SecondaryButton, on.NoBooster, InputAction.Back);
+            Centre, new Vector2(0, -40), new Vector2(1000, 140), 36f, Soft);
+        UiFactory.Box(boosterCard, "Grenades", Centre, new Vector2(-90, 80), new Vector2(110, 110), Color.White, sprite: Icon("grenade"));
+        UiFactory.Box(boosterCard, "Kits", Centre, new Vector2(90, 80), new Vector2(110, 110), Color.White, sprite: Icon("medkit"));
+        hud.btn_BoosterVideo = ScreenButton(booster.Transform, "btn_BoosterVideo", "观看视频 (Enter)", new Vector2(-190, -200), StartupSceneBuilder.Accent, on.BoosterVideo, InputAction.Confirm);
+        hud.btn_NoBooster = ScreenButton(booster.Transform, "btn_NoBooster", "不用了 (Esc)", new Vector2(190, -200), FrontendPrefabs.SecondaryButton, on.NoBooster, InputAction.Back);
         hud.scrnStartBooster = booster;
 
         var paused = Screen(root, "scrnPaused", "暂停", "PAUSED");
@@ -294,27 +294,5 @@ public sealed class ButtonKey : Behaviour
         if (taken[slot] == frame) return;
         taken[slot] = frame;
         _button.OnClick.Invoke();
-    }
-}
-
-/// <summary>A gentle beat of the scale while enabled: the hint that a button wants pressing.</summary>
-public sealed class UiPulse : Behaviour
-{
-    public float beatsPerSecond = 1.6f;
-    public float amount = 0.12f;
-
-    private float _phase;
-
-    protected override void Update()
-    {
-        _phase += Host.Clock.UnscaledDeltaTime * beatsPerSecond;
-        float s = 1f + amount * (0.5f + 0.5f * MathF.Sin(_phase * MathF.Tau));
-        Transform.LocalScale = new Vector3(s, s, 1f);
-    }
-
-    protected override void OnDisable()
-    {
-        _phase = 0f;
-        Transform.LocalScale = Vector3.One;
     }
 }

@@ -1,29 +1,138 @@
-using System.Numerics;
 using Fireteam.Engine;
+using Fireteam.Game.Audio;
+using Fireteam.Game.Content;
+using Fireteam.Game.Core;
+using Fireteam.Game.Session;
 using Fireteam.Kit;
 
 namespace Fireteam.Game.Scenes;
 
 /// <summary>
-/// The gameplay scene of an episode: the episode's map with the player at its first start, armed
-/// with the first-run weapons. The level session is built on top of this.
+/// The gameplay scene of an episode: the episode's map, the player carrying every weapon (the
+/// session arms the ones the player owns), the heads-up display and screens, and the level
+/// controller with everything an editor would have set on it: the six modes from the data tables,
+/// the soldiers' templates, the map's points, the animation sets and the sounds.
 /// </summary>
 public static class GameplaySceneBuilder
 {
-    private static readonly string[] StarterWeapons = { "pistol_M1911", "assault_MP5", WeaponHolder.GrenadeName };
-
-    public static GameMap Build(int episode, GameOptions options)
+    public static GamePlayController Build(int episode, GameOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        var host = EngineHost.Current;
+        // Opened straight from the command line, the scene brings what the start-up scene would have made.
+        if (Objects.FindObjectOfType<GameConfiguration>() == null) CommonObjects.Persistent(options);
+        var content = options.Content ?? ContentLoader.Load(ContentLoader.DefaultRoot, null);
+        // The menu hands its weapon list over when it starts a level; a scene opened directly takes it from the table.
+        if (GameConfiguration.gameWeapons.Length == 0) GameConfiguration.gameWeapons = content.Weapons.CreateWeapons();
         var map = MapBuilder.Build(episode);
         var start = map.PlayerStarts[0];
-        var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), StarterWeapons);
-        rig.Holder.firstWeapon = 1;
+
+        var weapons = new List<string>();
+        foreach (var w in content.Weapons.Entries) weapons.Add(w.Key.ToString());
+        weapons.Add(WeaponHolder.GrenadeName);
+        var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), weapons);
         KitSounds.Apply(rig);
-        PlayerHud.Create(rig.Health, rig.Holder);
+        var kitHud = PlayerHud.Create(rig.Health, rig.Holder);
+        // The session shows and hides the scope itself (the zoom toggle), so the HUD does not follow the weapon.
+        kitHud.followWeaponScope = false;
         AutopilotSwitch.For(rig, options.Autoplay);
 
-        GameplayHudBuilder.Build(new GameplayHudActions());
+        GamePlayController? controller = null;
+        var hud = GameplayHudBuilder.Build(new GameplayHudActions
+        {
+            Pause = () => controller!.OnPause(),
+            Resume = () => controller!.OnResume(),
+            Home = () => controller!.OnHome(),
+            Replay = () => controller!.OnReplay(),
+            NoBooster = () => controller!.OnNoBooster(),
+            BoosterVideo = () => controller!.ShowRewardedVideo(),
+            // The n-th button takes the n-th weapon the player carries, as the number keys do.
+            Weapon = slot =>
+            {
+                int index = rig.Holder.IndexOfSlot(slot);
+                if (index >= 0) controller!.SwitchWeapon(index);
+            },
+        });
+        var loading = LoadingScreen.Build(UiFactory.Canvas("LoadingCanvas", 900).Transform, "scrnLoading");
+        loading.GameObject.SetActive(false);
+
+        var bank = SoundBank.Get(host);
+        var voices = VoiceLines.Load(ContentLoader.DefaultRoot, host);
+        var spawner = new GameObject("EnemySpawner").AddComponent<EnemySpawner>();
+        var go = new GameObject("GamePlayController");
+        go.AddComponent<AudioSource>();
+        controller = go.AddComponent<GamePlayController>(c =>
+        {
+            c.player = rig.GameObject;
+            c.enemySpawner = spawner;
+            c.gameModes = Modes(content, map);
+            for (int i = 0; i < NpcTemplates.EnemyCount; i++) c.enemies.Add(NpcTemplates.Enemy(i, ready: false));
+            for (int i = 0; i < NpcTemplates.BossCount; i++) c.bosses.Add(NpcTemplates.Boss(i, ready: false));
+            for (int i = 0; i < NpcTemplates.HeavyCount; i++) c.gatlingEnemies.Add(NpcTemplates.Heavy(i, ready: false));
+            for (int i = 0; i < NpcTemplates.CompanionCount; i++) c.playerCompanions.Add(NpcTemplates.Companion(i, ready: false));
+            c.shooterController = NpcAnimations.Shooter();
+            c.gatlingAnimator = NpcAnimations.Shooter();
+            c.genericLevelStartPoints.AddRange(map.PlayerStarts);
+            c.genericEnemySpawnPoints.AddRange(map.EnemySpawns);
+            c.availablePointsForRewards.AddRange(map.LootPoints);
+            c.airStrikePositions.AddRange(map.AirStrikePoints);
+
+            c.pnl_TextContainer = hud.pnl_TextContainer;
+            c.pnl_Message = hud.pnl_Message;
+            c.txt_LevelMessage = hud.txt_LevelMessage;
+            c.headShot = hud.headShot;
+            c.scrnVictory = hud.scrnVictory;
+            c.scrnGameOver = hud.scrnGameOver;
+            c.scrnPaused = hud.scrnPaused;
+            c.scrnStartBooster = hud.scrnStartBooster;
+            c.scrnLoading = loading.GameObject;
+            c.scrnScope = kitHud.scopeOverlay;
+            c.txt_TotalEnemies = hud.txt_TotalEnemies;
+            c.txt_levelIndex = hud.txt_levelIndex;
+            c.txt_Grenades = hud.txt_Grenades;
+            c.txt_MediKit = hud.txt_MediKit;
+            c.txt_healthPercentage = hud.txt_healthPercentage;
+            c.img_EnemiesIcon = hud.img_EnemiesIcon;
+            c.img_HealthBar = hud.img_HealthBar;
+            c.img_HealthIcon = hud.img_HealthIcon;
+            c.spr_Skull = hud.spr_Skull;
+            c.spr_Box = hud.spr_Box;
+            c.img_superPowerFill = hud.img_superPowerFill;
+            c.btnSuperPower = hud.btnSuperPower;
+            c.btn_MedicalKit = hud.btn_MedicalKit;
+            c.btn_AutoShoot = hud.btn_AutoShoot;
+            c.spr_AutoShootOn = hud.spr_AutoShootOn;
+            c.spr_AutoShootOFF = hud.spr_AutoShootOFF;
+            c.btnsFire.AddRange(hud.btnsFire);
+            // Hidden while looking through a scope: the aiming aids and the buttons that would cover the view.
+            if (kitHud.crosshair != null) c.zoomScrnObjects.Add(kitHud.crosshair.GameObject);
+            foreach (var b in hud.weaponButtons) c.zoomScrnObjects.Add(b.GameObject);
+
+            c.sfx_Coins = bank.Coin;
+            c.sfx_Pickup = bank.Pickup;
+            for (int i = 0; i < SoundBank.DeathCryVariants; i++) c.enemyDeathSound.Add(bank.DeathCry(i));
+            foreach (var name in new[] { VoiceLines.EnemyDown, VoiceLines.TargetDown })
+                if (voices.Get(name) is { } clip) c.enemyDown.Add(clip);
+            if (voices.Get(VoiceLines.PowerUp) is { } power) c.boostUpSounds.Add(power);
+        });
+        if (options.Autoplay)
+        {
+            new GameObject(nameof(AutoplayScreens)).AddComponent<AutoplayScreens>()
+                .Answer(hud.scrnStartBooster, hud.btn_NoBooster);
+        }
         CommonObjects.Toasts();
-        return map;
+        return controller;
+    }
+
+    /// <summary>The six modes in stored-index order; the campaigns carry their levels from the tables, resolved on this map.</summary>
+    private static List<Mode> Modes(GameContent content, GameMap map)
+    {
+        var modes = new List<Mode>();
+        foreach (var info in ModeTable.All)
+        {
+            var campaign = info.HasLevels ? content.Campaign(info.Mode) : null;
+            modes.Add(campaign != null ? campaign.ToMode(map) : new Mode { name = info.Name, mode = info.Mode });
+        }
+        return modes;
     }
 }

@@ -110,7 +110,7 @@ public static class ResultsScreensBuilder
         float y = -385;
         var holder = GameObject.CreateUI("btn_DoubleReward", c);
         holder.RectTransform!.Place(Centre, new Vector2(-555, y), new Vector2(340, 110));
-        r.btn_DR = TwoLineButton(holder.Transform, "btn_DR", "双倍奖励 ▶", "DOUBLE · D", Vector2.Zero, new Vector2(340, 110), Video, null, DoubleKey, chest);
+        r.btn_DR = TwoLineButton(holder.Transform, "btn_DR", "双倍奖励", "DOUBLE · D", Vector2.Zero, new Vector2(340, 110), Video, null, DoubleKey, chest);
         r.btn_DR.GameObject.RectTransform!.Stretch();
         r.btn_DoubleReward = holder;
         r.btn_Restart = TwoLineButton(c, "btn_Restart", "重玩", "REPLAY · R", new Vector2(-185, y), new Vector2(340, 110), FrontendPrefabs.SecondaryButton, () => mc.OnReplay(), ReplayKey, chest);
@@ -171,7 +171,7 @@ public static class ResultsScreensBuilder
         UiFactory.Box(b, "Icon", Centre, new Vector2(-200, 88), new Vector2(84, 84), Color.White, sprite: Icon("coin"));
         UiFactory.Label(b, "Title", "宝藏银行", Centre, new Vector2(-20, 102), new Vector2(260, 48), 38f, Color.White, TextAnchor.MiddleLeft);
         UiFactory.Label(b, "Subtitle", "TREASURE BANK", Centre, new Vector2(-20, 64), new Vector2(260, 30), 22f, Body, TextAnchor.MiddleLeft);
-        t.btn_BreakTreasureBank = TwoLineButton(b, "btn_BreakTreasureBank", "打破 ▶", "BREAK · B", new Vector2(175, 85), new Vector2(170, 74), Video, null, BreakKey, chest, fontSize: 30f);
+        t.btn_BreakTreasureBank = TwoLineButton(b, "btn_BreakTreasureBank", "打破", "BREAK · B", new Vector2(175, 85), new Vector2(170, 74), Video, null, BreakKey, chest, fontSize: 30f);
         // The panel binds the break itself whenever it shows the button.
         t.btn_BreakTreasureBank.GameObject.SetActive(false);
         t.txt_TreasureBankValue = UiFactory.Label(b, "txt_TreasureBankValue", "0/1000", Centre, new Vector2(0, 2), new Vector2(480, 64), 52f, Gold);

@@ -15,17 +15,7 @@ public static class StartupSceneBuilder
     {
         CommonObjects.Camera(Background);
 
-        var config = new GameObject("GameConfiguration");
-        new GameObject("ClickSound", config.Transform).AddComponent<AudioSource>(s =>
-        {
-            s.Clip = SoundBank.Get(EngineHost.Current).ButtonClick;
-            s.PlayOnAwake = false;
-        });
-        config.AddComponent<GameConfiguration>();
-
-        new GameObject("Music").AddComponent<MusicPlayer>();
-
-        new GameObject("GameSetting").AddComponent<GameSetting>(g => g.appChannelType = options.Channel);
+        CommonObjects.Persistent(options);
 
         var canvas = UiFactory.Canvas("Canvas");
         UiFactory.Panel(canvas.Transform, "Background", Background);
@@ -63,6 +53,24 @@ public static class StartupSceneBuilder
 /// <summary>Objects every scene has.</summary>
 public static class CommonObjects
 {
+    /// <summary>
+    /// The objects the start-up scene makes for the whole run: the profile store's component (which
+    /// writes the first-run defaults) with the click sound, the music and the build channel. A scene
+    /// opened first (a scene to look at, a level opened directly) makes them the same way.
+    /// </summary>
+    public static void Persistent(GameOptions options)
+    {
+        var config = new GameObject("GameConfiguration");
+        new GameObject("ClickSound", config.Transform).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = SoundBank.Get(EngineHost.Current).ButtonClick;
+            s.PlayOnAwake = false;
+        });
+        config.AddComponent<GameConfiguration>();
+        new GameObject("Music").AddComponent<MusicPlayer>();
+        new GameObject("GameSetting").AddComponent<GameSetting>(g => g.appChannelType = options.Channel);
+    }
+
     /// <summary>The scene's toast, above everything but the adverts and the fade: the services speak through it in any scene.</summary>
     public static void Toasts()
     {

@@ -45,6 +45,7 @@ public sealed partial class GamePlayController
     {
         if (IsMissionOver) return;
         MissionOutcome = MissionState.completed;
+        Log.Info($"Mission complete: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots");
         StartCoroutine(MissionComplete());
     }
 
@@ -75,6 +76,7 @@ public sealed partial class GamePlayController
     {
         if (IsMissionOver) return;
         MissionOutcome = MissionState.failed;
+        Log.Info($"Mission failed: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots");
         StartCoroutine(MissionFailed());
     }
 

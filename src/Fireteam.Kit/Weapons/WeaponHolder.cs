@@ -232,9 +232,24 @@ public class WeaponHolder : Behaviour
         if (w.model != null && w.model.IsAlive) w.model.Transform.LocalPosition = WeaponModels.HeldPosition;
     }
 
-    /// <summary>Takes the weapon in switch-order slot <paramref name="slot"/> (0 based: the number keys) in hand.</summary>
-    public bool SelectSlot(int slot) =>
-        (uint)slot < (uint)weaponOrder.Count && SelectWeapon(weaponOrder[slot], false, false);
+    /// <summary>Takes the <paramref name="slot"/>-th carried weapon of the switch order (0 based: the number keys) in hand.</summary>
+    public bool SelectSlot(int slot)
+    {
+        int index = IndexOfSlot(slot);
+        return index >= 0 && SelectWeapon(index, false, false);
+    }
+
+    /// <summary>Position in <see cref="weaponBehaviors"/> of the <paramref name="slot"/>-th carried weapon of the switch order, −1 when there are fewer.</summary>
+    public int IndexOfSlot(int slot)
+    {
+        if (slot < 0) return -1;
+        foreach (int index in weaponOrder)
+        {
+            if ((uint)index >= (uint)weaponBehaviors.Count || !weaponBehaviors[index].haveWeapon) continue;
+            if (slot-- == 0) return index;
+        }
+        return -1;
+    }
 
     /// <summary>Next (+1) or previous (−1) owned weapon in <see cref="weaponOrder"/>, wrapping around.</summary>
     public bool StepWeapon(int step)

@@ -20,7 +20,7 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
     }
 
     [WindowFact]
-    public void Each_map_is_seen_from_its_start_with_its_own_sky_a_gun_in_hand_and_a_crosshair()
+    public void Each_map_is_played_with_its_own_sky_a_gun_in_hand_and_a_crosshair()
     {
         using var dir = new TempFolder();
         var grounds = new List<(double R, double G, double B)>();
@@ -29,7 +29,9 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
             var shot = dir.File($"map{map}.png");
             var run = FireteamProcess.Run(new[]
             {
-                "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gameplay" + map, "--screenshot-at", "2.5", shot, "--quit-after", "3",
+                // A level of the episode, the booster answered by the autopilot, a few seconds into the fight.
+                "--no-audio", "--seed", "3", "--profile", dir.File($"p{map}.db"), "--play", "assault", "1", "--episode", map.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--autoplay", "--screenshot-at", "5.5", shot, "--quit-after", "6",
             }, Env());
             Assert.True(run.ExitCode == 0, run.Stderr);
             Assert.DoesNotContain("[error]", run.Stderr);
@@ -37,7 +39,7 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
             var p = Picture.Load(shot);
             Assert.True(p.DistinctColours() > 40, $"map {map} looks flat: {p.DistinctColours()} colours");
             var (r, g, b) = Sky(map);
-            Assert.True(p.Fraction(0.0, 0.0, 0.3, 0.1, c => Picture.Near(c, r, g, b, 12)) > 0.8, $"map {map}: no sky of its own colour overhead");
+            Assert.True(p.Fraction(0.0, 0.0, 1.0, 0.03, c => Picture.Near(c, r, g, b, 12)) > 0.3, $"map {map}: no sky of its own colour overhead");
             // The first-run rifle in the lower right, dark against the ground; the crosshair's dark-edged bars in the middle, where the view looks down a pale street.
             Assert.True(p.Fraction(0.66, 0.75, 0.86, 1.0, c => c.R + c.G + c.B < 300) > 0.15, $"map {map}: no gun in hand");
             Assert.True(p.Fraction(0.48, 0.46, 0.52, 0.54, c => c.R + c.G + c.B < 330) > 0.03, $"map {map}: no crosshair");

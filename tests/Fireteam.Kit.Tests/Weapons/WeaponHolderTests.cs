@@ -114,6 +114,11 @@ public class WeaponHolderTests
         input.Step = -1;
         h.RunFor(0.5f);
         Assert.Equal("assault_AK47", holder.CurrentWeapon!.weaponName);
+
+        // Keys count only the guns carried: with the pistol gone, key 1 is the rifle.
+        holder.weaponBehaviors[1].haveWeapon = false;
+        Assert.Equal(2, holder.IndexOfSlot(0));
+        Assert.Equal(-1, holder.IndexOfSlot(1));
     }
 
     [Fact]
