@@ -1,0 +1,35 @@
+using Fireteam.Engine;
+
+namespace Fireteam.Game.Session;
+
+/// <summary>
+/// The air-strike missile. It flies on its physics body with swept collision (it is fast enough to
+/// pass through a wall between two steps otherwise) and is gone at the first thing it touches; the
+/// first impact hands the contact to the level controller, whose explosion effect outlives the missile.
+/// </summary>
+public sealed class CannonBullet : Behaviour
+{
+    /// <summary>The missile's physics body, taken when created.</summary>
+    public Rigidbody? rigid;
+
+    /// <summary>Whether the impact shows the explosion effect; cleared after the first impact.</summary>
+    public bool emitParticles;
+
+    protected override void Awake()
+    {
+        rigid = GameObject.GetComponent<Rigidbody>();
+        // The engine has no render interpolation to ask for; the swept collision is what matters.
+        if (rigid != null) rigid.CollisionDetection = CollisionDetectionMode.Continuous;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        Objects.Destroy(GameObject);
+        if (!emitParticles) return;
+        emitParticles = false;
+        var contact = GamePlayController.FirstContact(collision, Transform.Position);
+        var controller = GamePlayController.Instance;
+        // A routine of the controller, not of the missile: the missile is removed at the end of this frame.
+        if (controller != null) controller.StartCoroutine(controller.InitExplosionEffect(contact));
+    }
+}
