@@ -53,6 +53,7 @@ public static class GameplaySceneBuilder
                 if (index >= 0) controller!.SwitchWeapon(index);
             },
         });
+        var results = ResultsScreensBuilder.Build();
         var loading = LoadingScreen.Build(UiFactory.Canvas("LoadingCanvas", 900).Transform, "scrnLoading");
         loading.GameObject.SetActive(false);
 
@@ -86,6 +87,8 @@ public static class GameplaySceneBuilder
             c.scrnPaused = hud.scrnPaused;
             c.scrnStartBooster = hud.scrnStartBooster;
             c.scrnLoading = loading.GameObject;
+            c.scrnMissionComplete = results.missionComplete;
+            c.scrnLevelCompleteReward = results.scrnLevelCompleteReward;
             c.scrnScope = kitHud.scopeOverlay;
             c.txt_TotalEnemies = hud.txt_TotalEnemies;
             c.txt_levelIndex = hud.txt_levelIndex;
@@ -115,10 +118,25 @@ public static class GameplaySceneBuilder
                 if (voices.Get(name) is { } clip) c.enemyDown.Add(clip);
             if (voices.Get(VoiceLines.PowerUp) is { } power) c.boostUpSounds.Add(power);
         });
+        // Escape is the results' and the chest's own business while they are up.
+        var pauseKeys = new List<ButtonKey>();
+        hud.btn_Pause.GameObject.GetComponents(pauseKeys);
+        foreach (var key in pauseKeys)
+        {
+            key.blockedBy.Add(results.scrnMissionComplete);
+            key.blockedBy.Add(results.scrnLevelCompleteReward);
+        }
+        new GameObject(nameof(ScreensTakePointer)).AddComponent<ScreensTakePointer>(t =>
+        {
+            t.player = rig.Controller;
+            t.screens.AddRange(new[] { hud.scrnStartBooster, hud.scrnPaused, results.scrnMissionComplete, results.scrnLevelCompleteReward });
+        });
         if (options.Autoplay)
         {
-            new GameObject(nameof(AutoplayScreens)).AddComponent<AutoplayScreens>()
-                .Answer(hud.scrnStartBooster, hud.btn_NoBooster);
+            // The booster is declined and the chest collected; the results panel is where an unattended run ends.
+            var answers = new GameObject(nameof(AutoplayScreens)).AddComponent<AutoplayScreens>();
+            answers.Answer(hud.scrnStartBooster, hud.btn_NoBooster);
+            answers.Answer(results.scrnLevelCompleteReward, results.btnCollectReward);
         }
         CommonObjects.Toasts();
         return controller;

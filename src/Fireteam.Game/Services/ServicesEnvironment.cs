@@ -26,8 +26,8 @@ public sealed class ServicesEnvironment
     {
         var env = host.Slot<ServicesEnvironment>();
         float adSeconds = Math.Max(0f, options.AdSeconds);
-        // A run without a window has nobody to press close, so its ads end by themselves once they have played.
-        var overlays = new ScreenAdOverlayPresenter(host, adSeconds) { CloseByItself = host is HeadlessHost };
+        // With nobody to press close (a run without a window, or the autopilot playing) an advert ends by itself once it has played.
+        var overlays = new ScreenAdOverlayPresenter(host, adSeconds) { CloseByItself = host is HeadlessHost || options.Autoplay };
         env.OverlayPresenter = overlays;
         if (options.SimulatedSdk)
         {

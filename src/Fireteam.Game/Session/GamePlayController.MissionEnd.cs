@@ -58,7 +58,17 @@ public sealed partial class GamePlayController
         SetActive(scrnVictory, false);
         ShowResultsPanel();
         InitLevelCompleteReward();
+        // A bonus or boss round pays on the level's figure alone, whatever was shot down on the way.
+        bool shooting = currentLevel?.type == LevelType.Shooting;
+        int time = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameLevelMinimumReward);
+        Results?.InitStatsMissionComplete(shooting ? totalEnemiesKilledCount : 0, shooting ? totalHeadShotsCount : 0, time);
     }
+
+    /// <summary>The results panel of the scene, when it is the real one.</summary>
+    private Fireteam.Game.Results.MissionComplete? Results => scrnMissionComplete as Fireteam.Game.Results.MissionComplete;
+
+    /// <summary>The consolation figure a lost level pays on.</summary>
+    public const int FailedTimeFigure = 10;
 
     /// <summary>Every second won level, counted across sessions, opens the reward chest.</summary>
     public void InitLevelCompleteReward()
@@ -88,6 +98,7 @@ public sealed partial class GamePlayController
         yield return Wait.Seconds(GameOverToResults);
         SetActive(scrnGameOver, false);
         ShowResultsPanel();
+        Results?.InitStatsMissionFailed(totalEnemiesKilledCount, totalHeadShotsCount, FailedTimeFigure);
     }
 
     private void ShowResultsPanel()

@@ -28,5 +28,12 @@ public class GameplaySceneTests
         Assert.Same(controller.curr_Weapon, holder.CurrentWeapon);
         Assert.Equal(weaponClass, holder.CurrentWeapon!.stats!.WeaponClass);
         Assert.True(controller.scrnStartBooster!.ActiveSelf, "the booster is offered before the enemies come");
+        Assert.False(controller.fps.Controller.ControlEnabled, "a screen that wants clicks has the pointer");
+        Assert.False(host.Input.PointerLockRequested);
+
+        controller.OnNoBooster();
+        host.RunFrames(2);
+        Assert.True(controller.fps.Controller.ControlEnabled);
+        Assert.True(controller.EnemiesStarted);
     }
 }
