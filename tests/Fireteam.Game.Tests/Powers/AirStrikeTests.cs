@@ -1,0 +1,128 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game.Audio;
+using Fireteam.Game.Core;
+using Fireteam.Game.Scenes;
+using Fireteam.Game.Session;
+using Fireteam.Game.Tests.SessionTests;
+using Fireteam.Kit;
+
+namespace Fireteam.Game.Tests.PowersTests;
+
+/// <summary>The air-strike cycle, the missile's impact and the explosion it sets off.</summary>
+public class AirStrikeTests
+{
+    [Fact]
+    public void Strikes_come_10_to_14_seconds_apart_from_the_strike_points_one_pending_at_a_time()
+    {
+        // The points look up into the sky, so no missile ever lands and only the launches are seen.
+        var points = new List<Transform>();
+        using var rig = SessionRig.Create(ModeIndex.Assault, 1, setup: c =>
+        {
+            for (int i = 0; i < 3; i++) points.Add(PowersFixture.StrikePoint(new Vector3(-20f + 20f * i, 200f, 0f), Vector3.UnitY));
+            c.airStrikePositions = points;
+            c.airStrikeMissile = SessionPrefabs.AirStrikeMissile();
+        }).Start();
+        var c = rig.Controller;
+        var launches = new List<(float Time, Vector3 At)>();
+        c.AirStrikeLaunched += m => launches.Add((rig.Host.Clock.Time, m.Transform.Position));
+
+        float started = rig.Host.Clock.Time;
+        c.StartAirStrikes();
+        rig.Run(100f);
+
+        Assert.InRange(launches.Count, 7, 10);
+        float frame = rig.Host.Clock.DeltaTime;
+        Assert.InRange(launches[0].Time - started, 10f, 14f + 2 * frame);
+        for (int i = 1; i < launches.Count; i++) Assert.InRange(launches[i].Time - launches[i - 1].Time, 10f, 14f + 2 * frame);
+        foreach (var (_, at) in launches) Assert.Contains(points, p => Vector3.Distance(p.Position, at) < 1e-3f);
+        Assert.True(launches.Select(l => l.At.X).Distinct().Count() >= 2, "the points are drawn, not taken in turn");
+    }
+
+    [Fact]
+    public void A_missile_that_hits_nothing_loses_its_body_after_three_seconds_and_stays()
+    {
+        using var rig = SessionRig.Create(ModeIndex.Assault, 1, setup: c =>
+        {
+            c.airStrikePositions.Add(PowersFixture.StrikePoint(new Vector3(0f, 200f, 0f), Vector3.UnitY));
+            c.airStrikeMissile = SessionPrefabs.AirStrikeMissile();
+        }).Start();
+        GameObject? missile = null;
+        rig.Controller.AirStrikeLaunched += m => missile = m;
+        rig.Controller.StartCoroutine(rig.Controller.InitAirStrike(0));
+        rig.Host.Step();
+        Assert.NotNull(missile);
+        rig.Run(0.5f);
+        Assert.True(missile!.Transform.Position.Y > 210f, "launched upwards at speed");
+        rig.Run(2.6f);
+        Assert.True(missile.IsAlive);
+        Assert.Null(missile.GetComponent<Rigidbody>());
+        var stopped = missile.Transform.Position;
+        rig.Run(1f);
+        Assert.Equal(stopped, missile.Transform.Position);
+    }
+
+    [Fact]
+    public void A_landing_missile_shows_the_explosion_for_a_second_and_its_blast_hurts_enemies_in_range_only()
+    {
+        var impact = new Vector3(10f, 0f, 10f);
+        Transform? effect = null;
+        using var rig = SessionRig.Create(ModeIndex.Sniper, 1,
+            (_, _) => PowersFixture.Standing(impact + new Vector3(2f, 0f, 0f), impact + new Vector3(0f, 0f, 16f)),
+            c =>
+            {
+                c.airStrikePositions.Add(PowersFixture.StrikePoint(impact + new Vector3(0f, 30f, 0f), new Vector3(0f, -1f, 0.001f)));
+                c.airStrikeMissile = SessionPrefabs.AirStrikeMissile();
+                effect = SessionPrefabs.ExplosionEffect(SoundBank.Get(EngineHost.Current));
+                c.effectExplosion = effect;
+            }).Start();
+        var c = rig.Controller;
+        c.OnNoBooster();
+        rig.Host.Step();
+        var enemies = rig.LiveEnemies().OrderBy(e => Vector3.Distance(e.Transform.Position, impact)).ToList();
+        Assert.Equal(2, enemies.Count);
+        // The player stands well inside the blast radius: its own side's strike must spare it.
+        rig.Player.Health.invulnerable = false;
+        rig.Player.Transform.Position = impact + new Vector3(0f, 0f, -5f);
+        float playerHp = rig.Player.Health.hitPoints;
+
+        var missiles = new List<GameObject>();
+        c.AirStrikeLaunched += missiles.Add;
+        c.StartCoroutine(c.InitAirStrike(0));
+        Assert.True(rig.Host.RunUntil(() => effect!.GameObject.ActiveSelf, 3f), "the missile lands and the effect shows");
+        Assert.False(missiles[0].IsAlive);
+        Assert.True(Vector3.Distance(effect!.Position, impact) < 1f, $"effect at {effect.Position}");
+        rig.Host.Step();
+        var fire = effect.Find("Fire")!.GameObject.GetComponent<ParticleSystem>()!;
+        Assert.True(fire.ParticleCount > 0);
+        Assert.Single(Objects.FindObjectsOfType<EffectHandler>());
+
+        Assert.True(enemies[0].die, "the enemy two metres away is killed");
+        Assert.Equal(enemies[1].Receiver!.initialHitPoints, enemies[1].Receiver!.hitPoints);
+        Assert.Equal(playerHp, rig.Player.Health.hitPoints);
+
+        rig.Run(1.05f);
+        Assert.False(effect.GameObject.ActiveSelf);
+
+        // The next missile sets the effect, and with it a fresh blast, off again.
+        c.StartCoroutine(c.InitAirStrike(0));
+        Assert.True(rig.Host.RunUntil(() => effect.GameObject.ActiveSelf, 3f));
+        rig.Host.Step();
+        Assert.Equal(2, Objects.FindObjectsOfType<EffectHandler>().Count);
+        rig.Run(3.5f);
+        Assert.Empty(Objects.FindObjectsOfType<EffectHandler>());
+    }
+
+    [Fact]
+    public void A_missile_is_swept_and_removed_at_its_first_impact_which_clears_its_effect_flag()
+    {
+        using var rig = SessionRig.Create(ModeIndex.Assault, 1).Start();
+        var missile = SessionPrefabs.AirStrikeMissile().Instantiate(new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
+        var bullet = missile.GetComponent<CannonBullet>()!;
+        Assert.True(bullet.emitParticles);
+        Assert.Equal(CollisionDetectionMode.Continuous, bullet.rigid!.CollisionDetection);
+        rig.Run(0.5f);
+        Assert.False(missile.IsAlive);
+        Assert.False(bullet.emitParticles);
+    }
+}
