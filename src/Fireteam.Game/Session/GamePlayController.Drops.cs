@@ -170,12 +170,29 @@ public sealed partial class GamePlayController : IRewardDropper
             return;
         }
         StopAllCoroutines();
-        // The typed mission text stops with the rest; a half-typed message must not stay up.
+        TidyAfterStoppedRoutines();
+    }
+
+    /// <summary>
+    /// What the stopped routines would have finished must not stay half done: a half-typed message
+    /// comes down, a superpower cut short in its stay ends (the look unlocked, the gauge refilling),
+    /// and the per-frame aim test, which is a routine too, runs again.
+    /// </summary>
+    private void TidyAfterStoppedRoutines()
+    {
         if (pnl_Message != null && pnl_Message.ActiveSelf)
         {
             pnl_Message.SetActive(false);
             if (txt_LevelMessage != null) txt_LevelMessage.Content = "";
         }
+        if (_superPowerActive)
+        {
+            _superPowerActive = false;
+            if (currentSuperPower != null) SetActive(currentSuperPower.superPower, false);
+            if (fps != null) fps.Controller.LookLocked = false;
+            StartRefillingCurrentSuperPower();
+        }
+        if (_aimRoutine != null) InitAiming();
     }
 
     /// <summary>

@@ -91,6 +91,30 @@ public sealed class LootBoxTests
         Assert.False(c.scrnWeapons.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_superpower_cut_short_by_the_box_ends_instead_of_locking_the_look_for_good()
+    {
+        using var rig = TenTiles();
+        var c = rig.Controller;
+        var power = new GameObject("power");
+        power.SetActive(false);
+        c.currentSuperPower = new SuperPowerAttributes { name = "test", superPower = power, timeStay = 30f, freezeRotation = true, timeRefill = 0.5f };
+        c.useSuperPower = true;
+        c.StartCoroutine(c.InitSuperPower());
+        rig.Run(1.5f);
+        Assert.True(c.SuperPowerActive);
+        Assert.True(rig.Session.Player.Controller.LookLocked);
+
+        c.LootBoxTriggered(c.lootBox!.Instantiate().GetComponent<LootBox>()!);
+        rig.Run(2.2f);
+
+        Assert.True(c.AirStrikesEnded);
+        Assert.False(c.SuperPowerActive);
+        Assert.False(power.ActiveSelf);
+        Assert.False(rig.Session.Player.Controller.LookLocked);
+        Assert.True(c.isRefilling || c.useSuperPower);
+    }
+
     private static IEnumerator Recurring(int[] count)
     {
         while (true)
