@@ -32,6 +32,8 @@ public static class GameplaySceneBuilder
         weapons.Add(WeaponHolder.GrenadeName);
         var rig = PlayerRig.Create(start.Position, Mathf.YawOf(start.Forward), weapons);
         KitSounds.Apply(rig);
+        rig.Eye.GameObject.AddComponent<AimAssist>();
+        var drops = SessionPrefabs.Drops(weapons);
         var kitHud = PlayerHud.Create(rig.Health, rig.Holder);
         // The session shows and hides the scope itself (the zoom toggle), so the HUD does not follow the weapon.
         kitHud.followWeaponScope = false;
@@ -46,6 +48,8 @@ public static class GameplaySceneBuilder
             Replay = () => controller!.OnReplay(),
             NoBooster = () => controller!.OnNoBooster(),
             BoosterVideo = () => controller!.ShowRewardedVideo(),
+            MedicalKit = () => controller!.OnMedicalKit(),
+            AutoShoot = () => controller!.OnAutoShoot(),
             // The n-th button takes the n-th weapon the player carries, as the number keys do.
             Weapon = slot =>
             {
@@ -58,6 +62,7 @@ public static class GameplaySceneBuilder
         loading.GameObject.SetActive(false);
 
         var bank = SoundBank.Get(host);
+        var powers = SessionPrefabs.Powers(bank, hud.btnSuperPower);
         var voices = VoiceLines.Load(ContentLoader.DefaultRoot, host);
         var spawner = new GameObject("EnemySpawner").AddComponent<EnemySpawner>();
         var go = new GameObject("GamePlayController");
@@ -77,6 +82,10 @@ public static class GameplaySceneBuilder
             c.genericEnemySpawnPoints.AddRange(map.EnemySpawns);
             c.availablePointsForRewards.AddRange(map.LootPoints);
             c.airStrikePositions.AddRange(map.AirStrikePoints);
+            c.airStrikeMissile = powers.airStrikeMissile;
+            c.effectExplosion = powers.effectExplosion;
+            c.superPowers.AddRange(powers.superPowers);
+            drops.Apply(c);
 
             c.pnl_TextContainer = hud.pnl_TextContainer;
             c.pnl_Message = hud.pnl_Message;
@@ -134,9 +143,14 @@ public static class GameplaySceneBuilder
         if (options.Autoplay)
         {
             // The booster is declined and the chest collected; the results panel is where an unattended run ends.
-            var answers = new GameObject(nameof(AutoplayScreens)).AddComponent<AutoplayScreens>();
-            answers.Answer(hud.scrnStartBooster, hud.btn_NoBooster);
-            answers.Answer(results.scrnLevelCompleteReward, results.btnCollectReward);
+            var director = new GameObject(nameof(AutoplayDirector)).AddComponent<AutoplayDirector>(d =>
+            {
+                d.player = rig;
+                d.medicalKit = hud.btn_MedicalKit;
+                d.controller = controller;
+            });
+            director.Answer(hud.scrnStartBooster, hud.btn_NoBooster);
+            director.Answer(results.scrnLevelCompleteReward, results.btnCollectReward);
         }
         CommonObjects.Toasts();
         return controller;

@@ -25,6 +25,7 @@ public sealed class CannonBullet : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         Objects.Destroy(GameObject);
+        GamePlayController.Instance?.TriggerFloatingDamage(collision.GameObject, 0);
         if (!emitParticles) return;
         emitParticles = false;
         var contact = GamePlayController.FirstContact(collision, Transform.Position);

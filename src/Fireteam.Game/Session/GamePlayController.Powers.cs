@@ -148,6 +148,7 @@ public sealed partial class GamePlayController
     public IEnumerator InitAirStrike(int seconds)
     {
         yield return Wait.Seconds(seconds);
+        if (AirStrikesEnded) yield break;
         if (airStrikePositions.Count > 0 && airStrikeMissile != null)
         {
             var from = Rng.Pick(airStrikePositions);

@@ -248,6 +248,7 @@ public sealed partial class GamePlayController
         var ai = victim.GameObject.GetComponent<NpcAI>();
         if (ai != null && ai.isPlayerCampanion) return;
         SetEnemiesKilledCount();
+        SpawnRandomReward(victim.Transform.Position);
         GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameKillsKey, 1);
     }
 

@@ -199,6 +199,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     protected override void Start()
     {
         InitGameMode();
+        InitAiming();
         MineSDKManager.Instance.ShowNativeLucency(0.7f, 0.5f);
     }
 
@@ -213,7 +214,11 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
         }
     }
 
-    protected override void LateUpdate() => RefreshHud();
+    protected override void LateUpdate()
+    {
+        RefreshHud();
+        if (isRefilling) RefillingAnimation();
+    }
 
     protected override void OnDestroy() => MineSDKManager.Instance.HidenNativeLucency();
 
@@ -253,6 +258,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
                 if (currentLevel != null && genericLevelStartPoints.Count > 0) currentLevel.startPosition = Rng.Pick(genericLevelStartPoints);
                 InitLevelStats();
                 if (m == ModeIndex.Companion) SpawnCompanion();
+                StartAirStrikes();
                 break;
             case ModeIndex.TDM:
                 currentMode = GameModes.TDM;
@@ -335,6 +341,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
                 if (img_EnemiesIcon != null) img_EnemiesIcon.Sprite = spr_Box;
                 check_Points = new List<int>(new int[availablePointsForRewards.Count]);
                 SetActive(exploder, true);
+                StartRewardBoxes();
                 // The boxes come from the reward routine; a reward level has no enemies and no booster screen.
                 break;
         }
@@ -492,6 +499,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
             case MissionState.resume:
                 Time.TimeScale = 1f;
                 SetActive(scrnPaused, false);
+                InitAutoShootButton();
                 break;
             case MissionState.failed:
                 var characters = Objects.FindObjectsOfType<NpcAI>();

@@ -158,7 +158,9 @@ public sealed partial class Autopilot
     {
         var body = target.BodyPoint;
         _aimingAtHead = false;
-        if (target.HasHead && IsCalm(now) && Vector3.Distance(eye, body) <= headShotDistance)
+        // Through a scope the head is the mark at any range; otherwise only up close, and only when calm.
+        bool scoped = Holder?.CurrentWeapon is { IsZoomed: true };
+        if (target.HasHead && (scoped || (IsCalm(now) && Vector3.Distance(eye, body) <= headShotDistance)))
         {
             var head = target.HeadPoint;
             if (IsVisible(eye, head))

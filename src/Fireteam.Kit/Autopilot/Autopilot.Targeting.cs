@@ -73,7 +73,7 @@ public sealed partial class Autopilot
             var mark = MarkOf(npc.Transform, npc);
             if (!mark.IsLive) continue;
             if (_enemyCount < MaxGrouped) _enemies[_enemyCount++] = npc.Transform.Position;
-            Consider(mark, eye, ref seen, ref seenDist, ref nearest, ref nearestDist);
+            Consider(mark, eye, Weight(npc), ref seen, ref seenDist, ref nearest, ref nearestDist);
         }
 
         // Soldiers shoot back; crates and barrels wait. Objects are only taken on with no soldier about.
@@ -94,7 +94,7 @@ public sealed partial class Autopilot
                 Targets.RemoveAt(i);
                 continue;
             }
-            Consider(mark, eye, ref seenObject, ref seenObjectDist, ref nearestObject, ref nearestObjectDist);
+            Consider(mark, eye, 1f, ref seenObject, ref seenObjectDist, ref nearestObject, ref nearestObjectDist);
         }
         if (seen == null)
         {
@@ -106,10 +106,10 @@ public sealed partial class Autopilot
         _nearest = nearest;
         var current = _target != null && _target.IsLive ? _target : null;
         if (current != null && current == seen) return;
-        if (current != null && seen != null && (current.Npc != null || seen.Npc == null) && IsVisible(eye, current.BodyPoint))
+        if (current != null && seen != null && (current.Npc != null || seen.Npc == null) && IsVisible(eye, current.BodyPoint, current.Root))
         {
             // Keep shooting the one we are on unless another is much nearer (or a soldier turns up while we shoot a crate).
-            float currentDist = Vector3.Distance(eye, current.BodyPoint);
+            float currentDist = Vector3.Distance(eye, current.BodyPoint) * Weight(current.Npc);
             if (seenDist >= currentDist * switchTargetRatio) return;
         }
         // A soldier just gone round a corner is still the one to go after, not a crate in view.
@@ -123,7 +123,11 @@ public sealed partial class Autopilot
         if (current == null || now - _lastSeen > loseTargetSeconds) _target = null;
     }
 
-    private void Consider(Mark mark, Vector3 eye, ref Mark? seen, ref float seenDist, ref Mark? nearest, ref float nearestDist)
+    /// <summary>
+    /// <paramref name="weight"/> scales the distance a visible target is ranked by: a soldier who runs
+    /// rather than fights (an escaping target, a courier) counts as much nearer, so he is shot first.
+    /// </summary>
+    private void Consider(Mark mark, Vector3 eye, float weight, ref Mark? seen, ref float seenDist, ref Mark? nearest, ref float nearestDist)
     {
         var aim = mark.BodyPoint;
         float d = Vector3.Distance(eye, aim);
@@ -132,12 +136,15 @@ public sealed partial class Autopilot
             nearest = mark;
             nearestDist = d;
         }
-        if (d <= sightRange && d < seenDist && IsVisible(eye, aim))
+        if (d <= sightRange && d * weight < seenDist && IsVisible(eye, aim, mark.Root))
         {
             seen = mark;
-            seenDist = d;
+            seenDist = d * weight;
         }
     }
+
+    private float Weight(NpcAI? npc) =>
+        npc != null && npc.myBehaviour is NpcBehaviour.Custom or NpcBehaviour.Runing ? runnerPriority : 1f;
 
     private void SetTarget(Mark mark, float now, RandomSource random)
     {
@@ -160,7 +167,7 @@ public sealed partial class Autopilot
             return;
         }
         var aim = _target.BodyPoint;
-        if (Vector3.Distance(eye, aim) <= sightRange && IsVisible(eye, aim))
+        if (Vector3.Distance(eye, aim) <= sightRange && IsVisible(eye, aim, _target.Root))
         {
             TargetVisible = true;
             _lastSeen = now;
@@ -169,6 +176,21 @@ public sealed partial class Autopilot
     }
 
     /// <summary>A clear line from the eye to <paramref name="point"/> past ground and obstacles.</summary>
+    /// <summary>
+    /// The same, for a point inside a solid thing (a crate on the obstacle layer): striking the thing
+    /// itself on the way in counts as seeing it.
+    /// </summary>
+    private bool IsVisible(Vector3 eye, Vector3 point, Transform self)
+    {
+        var to = point - eye;
+        float d = to.Length();
+        if (d < 1e-3f) return true;
+        if (!Physics.Raycast(eye, to / d, out var hit, MathF.Max(0f, d - 0.1f), sightMask)) return true;
+        var t = hit.Collider.Transform;
+        while (t != null && t != self) t = t.Parent;
+        return t != null;
+    }
+
     private bool IsVisible(Vector3 eye, Vector3 point)
     {
         var to = point - eye;

@@ -97,6 +97,9 @@ public sealed partial class Autopilot : IPlayerInputSource
     /// <summary>A visible target is dropped for one this much nearer (a fraction of its distance).</summary>
     public float switchTargetRatio = 0.6f;
 
+    /// <summary>A visible runner (a target that flees rather than fights) is ranked as if this fraction of his distance away.</summary>
+    public float runnerPriority = 0.25f;
+
     /// <summary>How long a target out of sight is still searched for at its last seen point, seconds.</summary>
     public float loseTargetSeconds = 4f;
 

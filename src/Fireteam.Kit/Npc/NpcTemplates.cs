@@ -136,8 +136,8 @@ public static partial class NpcTemplates
         {
             k.muzzle = gun.Transform;
             k.damage = kind switch { Kind.Boss => 25f, Kind.Heavy => 8f, _ => 10f };
-            k.fireRate = kind switch { Kind.Boss => 3f, Kind.Heavy => 8f, _ => 2f };
-            k.accuracy = kind switch { Kind.Boss => 0.85f, Kind.Heavy => 0.55f, Kind.Companion => 0.8f, _ => 0.7f };
+            k.fireRate = kind switch { Kind.Boss => 3f, Kind.Heavy => 5f, _ => 2f };
+            k.accuracy = kind switch { Kind.Boss => 0.85f, Kind.Heavy => 0.45f, Kind.Companion => 0.8f, _ => 0.7f };
             k.Enabled = ready;
         });
 

@@ -17,6 +17,9 @@ public sealed class PlayerRig : Behaviour
     public WeaponHolder Holder { get; private set; } = null!;
     public AudioSource Voice { get; private set; } = null!;
 
+    /// <summary>The player's eyes, there from the moment the rig is built (scene builders hang things on it).</summary>
+    public Camera Eye { get; private set; } = null!;
+
     /// <summary>
     /// Builds the player at <paramref name="position"/> facing <paramref name="yawDegrees"/>, carrying
     /// <paramref name="weapons"/> (catalog names; "misc_Grenades" adds the grenade pouch) and registers
@@ -29,6 +32,7 @@ public sealed class PlayerRig : Behaviour
         go.Transform.Position = position;
         go.Transform.Rotation = Mathf.Euler(0f, yawDegrees, 0f);
         var voice = go.AddComponent<AudioSource>();
+        var eye = new GameObject("Camera", go.Transform) { Tag = Camera.MainCameraTag, Layer = go.Layer }.AddComponent<Camera>();
         var fpc = go.AddComponent<FirstPersonController>(c => c.footstepSource = voice);
         var health = go.AddComponent<PlayerHealth>(h =>
         {
@@ -48,6 +52,7 @@ public sealed class PlayerRig : Behaviour
             r.Health = health;
             r.Holder = holder;
             r.Voice = voice;
+            r.Eye = eye;
         });
         var registry = NpcRegistry.Of(go.Host);
         registry.Player = go.Transform;

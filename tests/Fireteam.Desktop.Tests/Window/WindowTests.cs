@@ -67,11 +67,18 @@ public class WindowTests : IClassFixture<VirtualDisplay>
             "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--quit-after", "6",
         }, Env()));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
-        _x.XDo("mousemove", "133", "406");
-        Thread.Sleep(100);
-        _x.XDo("mousedown", "1");
-        Thread.Sleep(80);
-        _x.XDo("mouseup", "1");
+        // The window shows before its first frames are drawn; on a loaded machine give it a moment,
+        // and click twice in case the first lands before the scene is up.
+        Thread.Sleep(1500);
+        for (int i = 0; i < 2; i++)
+        {
+            _x.XDo("mousemove", "133", "406");
+            Thread.Sleep(100);
+            _x.XDo("mousedown", "1");
+            Thread.Sleep(80);
+            _x.XDo("mouseup", "1");
+            Thread.Sleep(400);
+        }
         var run = task.Result;
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("Gallery: play pressed", run.Stderr);

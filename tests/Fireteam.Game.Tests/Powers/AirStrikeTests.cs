@@ -27,8 +27,8 @@ public class AirStrikeTests
         var launches = new List<(float Time, Vector3 At)>();
         c.AirStrikeLaunched += m => launches.Add((rig.Host.Clock.Time, m.Transform.Position));
 
-        float started = rig.Host.Clock.Time;
-        c.StartAirStrikes();
+        // The level's set-up (the first frame, just run) started the cycle.
+        float started = 0f;
         rig.Run(100f);
 
         Assert.InRange(launches.Count, 7, 10);

@@ -26,7 +26,7 @@ public class SuperPowerTests
         return rig;
     }
 
-    /// <summary>Runs frames (with the heads-up gauge step the level's late update gives) until the predicate holds.</summary>
+    /// <summary>Runs frames (the level's late update steps the gauge) until the predicate holds.</summary>
     private static bool RunWithGauge(SessionRig rig, Func<bool> until, float seconds)
     {
         float end = rig.Host.Clock.Time + seconds;
@@ -34,7 +34,6 @@ public class SuperPowerTests
         {
             if (until()) return true;
             rig.Host.Step();
-            if (rig.Controller.isRefilling) rig.Controller.RefillingAnimation();
         }
         return until();
     }
@@ -93,7 +92,8 @@ public class SuperPowerTests
         Assert.True(c.isRefilling);
         Assert.False(c.useSuperPower);
         Assert.True(c.img_superPowerFill!.Enabled);
-        Assert.InRange(c.img_superPowerFill.FillAmount, 0f, 0.01f);
+        // Emptied, and the refill has at most just begun (the level's late update steps it each frame).
+        Assert.InRange(c.img_superPowerFill.FillAmount, 0f, 0.1f);
         Assert.Equal(1f, c.targetValue);
     }
 
