@@ -33,6 +33,7 @@ public static partial class Suites
         new("store.", StoreBench.Run),
         new("startup.", StartupBench.Run),
         new("kit.", KitBench.Run),
+        new("session.", SessionBench.Run),
         new("render.", RenderBench.Run),
         new("physics.", PhysicsBench.RunRays),
         new("nav.", PhysicsBench.RunBake),

@@ -11,8 +11,9 @@ namespace Fireteam.Desktop.Bench;
 
 /// <summary>
 /// Render figures, run inside the executable because nothing outside it may touch the graphics
-/// library: the menu scene, a benchmark scene drawn the way the game draws, and the same meshes
-/// drawn by the plainest raylib loop (the library's own limit).
+/// library: the menu scene, a benchmark scene drawn the way the game draws, a campaign level in
+/// play with its heads-up display, and the same meshes drawn by the plainest raylib loop (the
+/// library's own limit).
 /// </summary>
 public static class RenderBench
 {
@@ -50,12 +51,23 @@ public static class RenderBench
                 host.Boot(0);
                 host.RunFor(20f); // the sides meet before the measured frames
             });
+            var (assaultFps, assaultCpu) = Measure(renderer, host =>
+            {
+                // A campaign level as `--play assault 8 --autoplay` opens it, measured once the
+                // autopilot has declined the booster and the first wave is in the fight.
+                var content = Fireteam.Game.Content.ContentLoader.Load(Fireteam.Game.Content.ContentLoader.DefaultRoot, null);
+                GameBootstrap.Start(host, new GameOptions { Content = content, Launch = LevelLaunch.Parse("assault", "8", 0, out _), Autoplay = true });
+                host.RunUntil(() => Objects.FindObjectOfType<Fireteam.Game.Session.GamePlayController>() is { EnemiesStarted: true }, 30f);
+                host.RunFor(3f);
+            });
             var (bareFps, _) = MeasureBare();
             Print("render.menu_fps", menuFps, "fps");
             Print("render.bench_fps", benchFps, "fps");
             Print("render.bench_cpu_ms", benchCpu, "ms");
             Print("render.firefight_fps", fightFps, "fps");
             Print("render.firefight_cpu_ms", fightCpu, "ms");
+            Print("render.assault_fps", assaultFps, "fps");
+            Print("render.assault_cpu_ms", assaultCpu, "ms");
             Print("render.bare_fps", bareFps, "fps");
             Print("render.ratio_vs_bare", bareFps / benchFps, "ratio");
         }

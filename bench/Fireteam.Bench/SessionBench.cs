@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Game.Content;
+using Fireteam.Game.Core;
+using Fireteam.Game.Session;
+
+namespace Fireteam.Bench;
+
+/// <summary>
+/// A whole assault level played by the autopilot headless, started the way <c>--play assault 8
+/// --autoplay</c> starts it: what a real level costs per frame from the moment its enemies start
+/// until the results panel shows, and what its steady part allocates.
+/// </summary>
+public static class SessionBench
+{
+    private const string Mode = "assault";
+    private const string Level = "8"; // ten enemies, so several waves come and go
+    private const ulong Seed = 8;
+
+    /// <summary>Game seconds after the enemies start that the allocation figure leaves out (first spawns, first shots, pools filling).</summary>
+    private const float SteadyAfterSeconds = 5f;
+
+    private const float LevelTimeout = 600f;
+
+    public static void Run(Figures f)
+    {
+        var content = ContentLoader.Load(ContentLoader.DefaultRoot, null);
+
+        // The same level played once unmeasured first, so every path the measured run takes has
+        // been compiled (and re-compiled by the tiered JIT) before a frame is timed.
+        PlayLevel(content, measure: false);
+        var run = PlayLevel(content, measure: true);
+        if (run == null) return;
+
+        var samples = run.Samples;
+        double wallSeconds = 0;
+        foreach (var ms in samples) wallSeconds += ms / 1000.0;
+        samples.Sort();
+        f.Print("session.assault_sim_fps", samples.Count / wallSeconds, "fps");
+        f.Print("session.assault_ms.median", Figures.Percentile(samples, 0.5), "ms");
+        f.Print("session.assault_ms.p99", Figures.Percentile(samples, 0.99), "ms");
+        f.Print("session.assault_alloc_bytes_per_frame", run.SteadyFrames == 0 ? 0 : run.SteadyBytes / (double)run.SteadyFrames, "bytes");
+        // Shows what the measured span was: a whole level, waves and all, not a quiet corner of one.
+        f.Print("session.assault_frames", samples.Count, "frames");
+        f.Print("session.assault_steady_frames", run.SteadyFrames, "frames");
+        // Whether the bytes are a steady drip or a few spikes (spawns, drops on kills).
+        f.Print("session.assault_allocating_frames", run.AllocatingFrames, "frames");
+        f.Print("session.assault_kills", run.Kills, "kills");
+    }
+
+    private sealed record LevelRun(List<double> Samples, long SteadyBytes, int SteadyFrames, int AllocatingFrames, int Kills);
+
+    private static LevelRun? PlayLevel(GameContent content, bool measure)
+    {
+        using var host = new HeadlessHost(seed: Seed);
+        var launch = LevelLaunch.Parse(Mode, Level, 0, out var error);
+        if (launch == null)
+        {
+            Console.Error.WriteLine($"session.*: cannot launch {Mode} {Level}: {error}");
+            return null;
+        }
+        GameBootstrap.Start(host, new GameOptions { Content = content, Launch = launch, Autoplay = true });
+
+        // Start-up scene, gameplay scene, booster screen declined by the autopilot.
+        if (!host.RunUntil(() => Objects.FindObjectOfType<GamePlayController>() is { EnemiesStarted: true }, 30f))
+        {
+            Console.Error.WriteLine("session.*: the level's enemies never started.");
+            return null;
+        }
+        var controller = Objects.FindObjectOfType<GamePlayController>()!;
+        var results = controller.scrnMissionComplete!.GameObject;
+
+        var samples = new List<double>(40_000);
+        float started = host.Clock.TimeSinceLevelLoad;
+        long steadyBytes = 0;
+        int steadyFrames = 0;
+        int allocatingFrames = 0;
+        int maxFrames = (int)(LevelTimeout / host.FrameDelta);
+        for (int i = 0; i < maxFrames && !(controller.IsMissionOver && results.ActiveSelf); i++)
+        {
+            // Steady frames: past the opening seconds, before the end sequence starts.
+            bool steady = measure && !controller.IsMissionOver && host.Clock.TimeSinceLevelLoad - started >= SteadyAfterSeconds;
+            long a0 = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            if (steady)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                steadyBytes += bytes;
+                steadyFrames++;
+                if (bytes > 0) allocatingFrames++;
+            }
+            if (measure) samples.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        if (!(controller.IsMissionOver && results.ActiveSelf))
+        {
+            Console.Error.WriteLine($"session.*: {Mode} {Level} did not end within {LevelTimeout:0} s ({controller.totalEnemiesKilledCount}/{controller.totalLevelEnemies}).");
+            return null;
+        }
+        if (controller.MissionOutcome != MissionState.completed)
+            Console.Error.WriteLine($"session.*: the autopilot lost {Mode} {Level}; the figures are of a lost level.");
+        return new LevelRun(samples, steadyBytes, steadyFrames, allocatingFrames, controller.totalEnemiesKilledCount);
+    }
+}
