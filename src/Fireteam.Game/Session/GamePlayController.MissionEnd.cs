@@ -45,7 +45,7 @@ public sealed partial class GamePlayController
     {
         if (IsMissionOver) return;
         MissionOutcome = MissionState.completed;
-        Log.Info($"Mission complete: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots");
+        Log.Info($"Mission complete: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots, {Host.Clock.TimeSinceLevelLoad:0} s");
         StartCoroutine(MissionComplete());
     }
 
@@ -86,7 +86,7 @@ public sealed partial class GamePlayController
     {
         if (IsMissionOver) return;
         MissionOutcome = MissionState.failed;
-        Log.Info($"Mission failed: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots");
+        Log.Info($"Mission failed: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots, {Host.Clock.TimeSinceLevelLoad:0} s");
         StartCoroutine(MissionFailed());
     }
 

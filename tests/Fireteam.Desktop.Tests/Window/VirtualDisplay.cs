@@ -12,6 +12,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of real-window cases; skipped where <see cref="WindowFactAttribute"/> would be.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Real-window tests run on Linux under Xvfb.";
+        else if (VirtualDisplay.FindTool("Xvfb") == null) Skip = "Xvfb is not installed (Debian package xvfb); .ci/run installs it.";
+    }
+}
+
 /// <summary>An Xvfb server on a free display number, for one test class; stopped on dispose.</summary>
 public sealed class VirtualDisplay : IDisposable
 {

@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Fireteam.Desktop.Tests.Window;
+
+/// <summary>Campaign levels started with --play and played in the window to their results.</summary>
+public class LevelWindowTests : IClassFixture<VirtualDisplay>
+{
+    private readonly VirtualDisplay _x;
+
+    public LevelWindowTests(VirtualDisplay x) => _x = x;
+
+    private Dictionary<string, string?> Env() => new() { ["DISPLAY"] = _x.Display };
+
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 130 and < 190 && c.B < 90;
+
+    [WindowTheory]
+    [InlineData("sniper", 60)]
+    [InlineData("assault", 60)]
+    [InlineData("heavy", 90)]
+    [InlineData("companion", 60)]
+    public void The_autopilot_wins_a_level_of_each_mode_from_the_booster_to_the_results(string mode, int seconds)
+    {
+        using var dir = new TempFolder();
+        string booster = dir.File("booster.png"), play = dir.File("play.png"), end = dir.File("end.png");
+        var run = FireteamProcess.Run(new[]
+        {
+            "--no-audio", "--seed", "4", "--profile", dir.File("p.db"), "--play", mode, "1", "--autoplay",
+            "--screenshot-at", "3.6", booster, "--screenshot-at", "12", play,
+            "--screenshot-at", (seconds - 1).ToString(CultureInfo.InvariantCulture), end, "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
+        }, Env(), timeoutMs: (seconds + 60) * 1000);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain("[error]", run.Stderr);
+        Assert.Contains("Autopilot answers scrnStartBooster", run.Stderr);
+        Assert.Contains("Mission complete", run.Stderr);
+
+        // The booster's two buttons: the orange video offer on the left of the card.
+        Assert.True(Picture.Load(booster).Fraction(0.32, 0.6, 0.48, 0.7, Orange) > 0.3, "no booster screen");
+        var p = Picture.Load(play);
+        Assert.True(p.DistinctColours() > 40, "the level looks flat");
+        // The health bar's green in the lower left.
+        Assert.True(p.Fraction(0.07, 0.9, 0.2, 0.94, c => c.G > 150 && c.R < 130 && c.B < 130) > 0.3, "no health bar");
+        // The results: the orange next-level button at the bottom right of the panel.
+        Assert.True(Picture.Load(end).Fraction(0.72, 0.82, 0.86, 0.88, Orange) > 0.3, "no results panel with a next button");
+    }
+}
+
+/// <summary>A level lost in the window: its own class (and virtual display) so it runs beside the wins.</summary>
+public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
+{
+    private readonly VirtualDisplay _x;
+
+    public LevelDefeatWindowTests(VirtualDisplay x) => _x = x;
+
+    private Dictionary<string, string?> Env() => new() { ["DISPLAY"] = _x.Display };
+
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 130 and < 190 && c.B < 90;
+
+    [WindowFact]
+    public void A_player_who_does_nothing_loses_and_gets_the_game_over_then_the_results()
+    {
+        using var dir = new TempFolder();
+        var shots = new List<string>();
+        var args = new List<string> { "--no-audio", "--seed", "4", "--profile", dir.File("p.db"), "--play", "assault", "20", "--autoplay" };
+        for (int t = 40; t <= 110; t += 5)
+        {
+            shots.Add(dir.File($"t{t}.png"));
+            args.AddRange(new[] { "--screenshot-at", t.ToString(CultureInfo.InvariantCulture), shots[^1] });
+        }
+        args.AddRange(new[] { "--quit-after", "112" });
+        var task = Task.Run(() => FireteamProcess.Run(args, Env(), timeoutMs: 180_000));
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        // The autopilot takes the booster's "no thanks", then F9 hands the player back to nobody.
+        Thread.Sleep(6000);
+        _x.HoldKey("F9");
+        var run = task.Result;
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Autopilot off", run.Stderr);
+        Assert.Contains("Mission failed", run.Stderr);
+        var last = Picture.Load(shots[^1]);
+        // A lost level's panel offers replay and home but no next level.
+        Assert.True(last.Fraction(0.72, 0.82, 0.86, 0.88, Orange) < 0.05, "a next-level button after a loss");
+        Assert.True(last.Fraction(0.35, 0.2, 0.65, 0.3, c => c.R < 60 && c.G < 70 && c.B < 90) > 0.3, "no results panel");
+    }
+}
