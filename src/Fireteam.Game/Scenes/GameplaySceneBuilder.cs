@@ -72,6 +72,8 @@ public static class GameplaySceneBuilder
             c.player = rig.GameObject;
             c.enemySpawner = spawner;
             c.gameModes = Modes(content, map);
+            c.levelFigures = (mode, level) =>
+                content.Campaign(ModeTable.ByIndex(mode).Mode)?.Level(level) is { } l ? (l.PerkPoints, l.MinimumReward) : null;
             for (int i = 0; i < NpcTemplates.EnemyCount; i++) c.enemies.Add(NpcTemplates.Enemy(i, ready: false));
             for (int i = 0; i < NpcTemplates.BossCount; i++) c.bosses.Add(NpcTemplates.Boss(i, ready: false));
             for (int i = 0; i < NpcTemplates.HeavyCount; i++) c.gatlingEnemies.Add(NpcTemplates.Heavy(i, ready: false));
@@ -138,7 +140,7 @@ public static class GameplaySceneBuilder
         new GameObject(nameof(ScreensTakePointer)).AddComponent<ScreensTakePointer>(t =>
         {
             t.player = rig.Controller;
-            t.screens.AddRange(new[] { hud.scrnStartBooster, hud.scrnPaused, results.scrnMissionComplete, results.scrnLevelCompleteReward });
+            t.screens.AddRange(new[] { hud.scrnStartBooster, hud.scrnPaused, results.scrnMissionComplete, results.scrnLevelCompleteReward, loading.GameObject });
         });
         if (options.Autoplay)
         {

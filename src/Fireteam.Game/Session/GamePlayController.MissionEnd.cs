@@ -43,7 +43,7 @@ public sealed partial class GamePlayController
     /// <summary>Starts the mission complete sequence, unless the level already ended.</summary>
     private void StartMissionComplete()
     {
-        if (IsMissionOver) return;
+        if (IsMissionOver || IsLeaving) return;
         MissionOutcome = MissionState.completed;
         Log.Info($"Mission complete: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots, {Host.Clock.TimeSinceLevelLoad:0} s");
         StartCoroutine(MissionComplete());
@@ -84,7 +84,7 @@ public sealed partial class GamePlayController
     /// <summary>The mission fails (the player died, or a target escaped), unless the level already ended.</summary>
     public void OnGameFail()
     {
-        if (IsMissionOver) return;
+        if (IsMissionOver || IsLeaving) return;
         MissionOutcome = MissionState.failed;
         Log.Info($"Mission failed: {totalEnemiesKilledCount} kills, {totalHeadShotsCount} head shots, {Host.Clock.TimeSinceLevelLoad:0} s");
         StartCoroutine(MissionFailed());

@@ -53,7 +53,13 @@ public sealed partial class GamePlayController
     {
         int key = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameSuperPowerKeys);
         if ((uint)key < (uint)superPowers.Count) currentSuperPower = superPowers[key];
-        else Log.Error($"GamePlayController: no superpower {key} in this scene ({superPowers.Count} built).");
+        else if (superPowers.Count > 0)
+        {
+            // A power the scene does not have: the first one stands in, so the button is never dead.
+            Log.Warn($"GamePlayController: no superpower {key} in this scene ({superPowers.Count} built); using the first.");
+            currentSuperPower = superPowers[0];
+        }
+        else return;
         useSuperPower = true;
         if (btnSuperPower != null)
         {

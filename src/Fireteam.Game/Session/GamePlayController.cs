@@ -395,7 +395,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
         GameConfiguration.PlayButtonSound();
         MineSDKManager.Instance.ShowReward(() =>
         {
-            if (!IsAlive) return;
+            // A video that pays out after the player started without the boost pays nothing.
+            if (!IsAlive || EnemiesStarted) return;
             GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameGrenade, 3);
             GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameMedicalKit, 3);
             StartLevelEnemies();
@@ -574,6 +575,12 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
         if (mode != null && currentLevelIndex < mode.levels.Count)
         {
             GameConfiguration.SetintegerGameValue(GameConfiguration.gameSelectedLevelKey, currentLevelIndex + 1);
+            // The menu writes a level's perk points and minimum reward when it starts one; so does the next-level button.
+            if (levelFigures?.Invoke(currentModeIndex, currentLevelIndex + 1) is { } next)
+            {
+                GameConfiguration.SetintegerGameValue(GameConfiguration.gameLevelPP, next.PerkPoints);
+                GameConfiguration.SetintegerGameValue(GameConfiguration.gameLevelMinimumReward, next.MinimumReward);
+            }
             LoadThroughLoadingScreen(Host.Scenes.ActiveSceneName);
         }
         else
@@ -585,8 +592,15 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     /// <summary>The menu scene's name.</summary>
     public const string MenuSceneName = "MainMenu";
 
+    /// <summary>A level's perk points and minimum reward by stored mode index and level number (the data tables'), or null.</summary>
+    public Func<int, int, (int PerkPoints, int MinimumReward)?>? levelFigures;
+
+    /// <summary>Set once the player chose to leave (home, replay, next): the level behind the loading screen can no longer end.</summary>
+    public bool IsLeaving { get; private set; }
+
     private void LoadThroughLoadingScreen(string sceneName)
     {
+        IsLeaving = true;
         // The loading screen waits on game time, so a paused game is set running first.
         Time.TimeScale = 1f;
         SetActive(scrnLoading, true);
