@@ -24,6 +24,8 @@ public sealed class DropPrefabs
     {
         ArgumentNullException.ThrowIfNull(c);
         c.deathReward = deathReward;
+        // Built with the level, so the first kills take their drops from the pool.
+        c.PrewarmDrops();
         c.itemLevelReward = itemLevelReward;
         c.lootBox = lootBox;
         c.itemWeapon = itemWeapon;
@@ -146,6 +148,7 @@ public static partial class SessionPrefabs
             d.availableColors.AddRange(DropColors);
             d.particles = particles;
             d.rewards = rewards;
+            d.model = model.Transform;
         });
         return root;
     }

@@ -47,6 +47,16 @@ public sealed class EnemyDeathWeapon : Behaviour
     /// <summary>The tint drawn for this drop.</summary>
     public Color Tint { get; private set; } = Color.White;
 
+    /// <summary>The spinning parent of the variants' models, turned back to its start when the drop is reused.</summary>
+    public Transform? model;
+
+    /// <summary>The level whose pool this drop goes back to when taken away; a drop built outside a pool is destroyed instead.</summary>
+    internal GamePlayController? pool;
+
+    // Made once per drop, not once per placing: a pooled drop is placed many times a level.
+    private Action? _expire, _collect;
+    private GameRewardAttributes? _paying;
+
     private GamePlayController? Session => session != null && session.IsAlive ? session : GamePlayController.Instance;
 
     /// <summary>
@@ -65,7 +75,7 @@ public sealed class EnemyDeathWeapon : Behaviour
         else
         {
             currentreward = rewards.Count > 0 ? rewards[Rng.IntExclusive(0, rewards.Count)] : null;
-            Invoke(Reset, RandomDropLifetime);
+            Invoke(_expire ??= Reset, RandomDropLifetime);
         }
         if (currentreward != null) InitReward(currentreward);
 
@@ -112,59 +122,92 @@ public sealed class EnemyDeathWeapon : Behaviour
         switch (v.type)
         {
             case RewardType.Gold:
-                callBackReward = () =>
-                {
-                    GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameGoldKey, v.quantity);
-                    Session?.PlayCoinsSFX();
-                    Reset();
-                };
-                break;
             case RewardType.MediKit:
-                callBackReward = () =>
-                {
-                    GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameMedicalKit, v.quantity);
-                    Session?.PlayPickupSFX();
-                    Reset();
-                };
+            case RewardType.Grenade:
                 break;
             case RewardType.Weapon:
-                if (!v.isWeapon) break;
-                callBackReward = () =>
-                {
-                    // The weapon at that position of the player's list, for this session only.
-                    var s = Session;
-                    s?.GiveWeapon(v.quantity);
-                    s?.PlayPickupSFX();
-                    Reset();
-                };
+                if (!v.isWeapon) return;
+                break;
+            default:
+                return;
+        }
+        _paying = v;
+        callBackReward = _collect ??= Collect;
+    }
+
+    private void Collect()
+    {
+        var v = _paying;
+        if (v == null) return;
+        switch (v.type)
+        {
+            case RewardType.Gold:
+                GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameGoldKey, v.quantity);
+                Session?.PlayCoinsSFX();
+                break;
+            case RewardType.MediKit:
+                GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameMedicalKit, v.quantity);
+                Session?.PlayPickupSFX();
+                break;
+            case RewardType.Weapon:
+                // The weapon at that position of the player's list, for this session only.
+                var s = Session;
+                s?.GiveWeapon(v.quantity);
+                s?.PlayPickupSFX();
                 break;
             case RewardType.Grenade:
-                callBackReward = () =>
-                {
-                    GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameGrenade, v.quantity);
-                    Session?.PlayPickupSFX();
-                    Reset();
-                };
+                GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameGrenade, v.quantity);
+                Session?.PlayPickupSFX();
                 break;
         }
+        Reset();
     }
 
     /// <summary>
-    /// Takes the drop away after it was collected or expired; a drop with nothing left to give
-    /// stays as it is. In the sniper mode and in reward levels a drop taken away is a step towards
-    /// the level's goal.
+    /// Takes the drop away after it was collected or expired: back into its level's pool, or
+    /// destroyed after <see cref="RemoveDelay"/> when it came from no pool. A drop with nothing
+    /// left to give stays as it is. In the sniper mode and in reward levels a drop taken away is a
+    /// step towards the level's goal.
     /// </summary>
     public void Reset()
     {
         if (callBackReward == null) return;
         callBackReward = null;
+        _paying = null;
         GameObject.SetActive(false);
-        Objects.Destroy(GameObject, RemoveDelay);
+        // A drop collected early must not have its old expiry fire on its next placing.
+        if (_expire != null) CancelInvoke(_expire);
+        if (pool != null && pool.IsAlive) pool.ReturnDrop(this);
+        else Objects.Destroy(GameObject, RemoveDelay);
 
         var s = Session;
         if (s == null) return;
         if (GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameModeKey) == ModeIndex.Sniper || s.currentLevel?.type == LevelType.Reward)
             s.SetEnemiesKilledCount();
+    }
+
+    /// <summary>
+    /// Puts a pooled drop back as the template built it, before <see cref="Init"/> places it again:
+    /// no variant, untouched, no glow left over from its last placing, the model unturned. What it
+    /// was stays readable until then, as it did on a destroyed drop.
+    /// </summary>
+    internal void PrepareForReuse()
+    {
+        isTriggered = false;
+        currentreward = null;
+        _paying = null;
+        callBackReward = null;
+        Tint = Color.White;
+        if (_expire != null) CancelInvoke(_expire);
+        foreach (var v in rewards)
+            if (v.obj_Reward != null) v.obj_Reward.SetActive(false);
+        for (int i = 0; i < particles.Count; i++)
+        {
+            particles[i].Stop(clear: true);
+            if (i == BoxGoldGlow || i == BoxRewardGlow) particles[i].GameObject.SetActive(false);
+        }
+        if (model != null) model.LocalRotation = Quaternion.Identity;
+        Transform.Position = Vector3.Zero;
     }
 
     /// <summary>Runs the collect action, if there is one.</summary>

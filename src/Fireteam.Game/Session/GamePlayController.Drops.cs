@@ -43,8 +43,66 @@ public sealed partial class GamePlayController : IRewardDropper
     /// <summary>The pick-up of a broken reward box.</summary>
     public void SpawnReward(GameReward reward, Vector3 position) => SpawnDrop(reward, position);
 
-    /// <summary>Creates a drop from <see cref="deathReward"/> and puts it down; null without a template.</summary>
+    /// <summary>Drops built ahead when the level is set up, so the first kills build none.</summary>
+    public const int DropPoolPrewarm = 4;
+
+    // Drops taken away wait here for the next kill instead of being destroyed: building one makes
+    // every variant's model and four particle systems, too much for a kill. A drop comes back out
+    // only once it has been hidden for RemoveDelay, as long as a taken drop used to linger, so its
+    // pick-up volume has left the player's overlaps before it is put down again.
+    private Queue<(EnemyDeathWeapon Drop, float ReadyAt)>? _dropPool;
+
+    private Queue<(EnemyDeathWeapon Drop, float ReadyAt)> DropPool => _dropPool ??= new Queue<(EnemyDeathWeapon, float)>(DropPoolPrewarm * 2);
+
+    /// <summary>Drops waiting in this level's pool, ready or not.</summary>
+    public int PooledDropCount => _dropPool?.Count ?? 0;
+
+    /// <summary>Builds <paramref name="count"/> drops into the pool, ready at once; nothing without a template.</summary>
+    public void PrewarmDrops(int count = DropPoolPrewarm)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var drop = BuildDrop();
+            if (drop == null) return;
+            DropPool.Enqueue((drop, float.NegativeInfinity));
+        }
+    }
+
+    /// <summary>Takes a drop of this level back into its pool; <see cref="EnemyDeathWeapon.Reset"/> calls it.</summary>
+    internal void ReturnDrop(EnemyDeathWeapon drop) =>
+        DropPool.Enqueue((drop, Time.Now + EnemyDeathWeapon.RemoveDelay));
+
+    /// <summary>Puts down a drop from the pool (a new one from <see cref="deathReward"/> when none is ready); null without a template.</summary>
     public EnemyDeathWeapon? SpawnDrop(GameReward? reward, Vector3 position)
+    {
+        var drop = TakePooledDrop() ?? BuildDrop();
+        if (drop == null) return null;
+        drop.session = this;
+        drop.Init(reward, position);
+        return drop;
+    }
+
+    private EnemyDeathWeapon? TakePooledDrop()
+    {
+        if (_dropPool == null) return null;
+        // Returned in time order, so only the head can be ready.
+        while (_dropPool.Count > 0)
+        {
+            var (drop, readyAt) = _dropPool.Peek();
+            if (!Objects.Alive(drop))
+            {
+                _dropPool.Dequeue();
+                continue;
+            }
+            if (readyAt > Time.Now) return null;
+            _dropPool.Dequeue();
+            drop.PrepareForReuse();
+            return drop;
+        }
+        return null;
+    }
+
+    private EnemyDeathWeapon? BuildDrop()
     {
         if (deathReward == null)
         {
@@ -57,8 +115,7 @@ public sealed partial class GamePlayController : IRewardDropper
             Log.Error("GamePlayController: the drop template has no EnemyDeathWeapon.");
             return null;
         }
-        drop.session = this;
-        drop.Init(reward, position);
+        drop.pool = this;
         return drop;
     }
 

@@ -41,8 +41,10 @@ public sealed class DropTests
         rig.Run(0.4f);
         Assert.False(drop.GameObject.ActiveSelf);
         Assert.Null(drop.callBackReward);
+        // Gone from the level, but kept for a later kill rather than destroyed.
         rig.Run(EnemyDeathWeapon.RemoveDelay + 0.2f);
-        Assert.False(drop.IsAlive);
+        Assert.True(drop.IsAlive);
+        Assert.Empty(Objects.FindObjectsOfType<EnemyDeathWeapon>());
 
         Assert.Equal(gold, rig.Profile(GameConfiguration.gameGoldKey));
         Assert.Equal(kits, rig.Profile(GameConfiguration.gameMedicalKit));
