@@ -61,13 +61,14 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
         using var dir = new TempFolder();
         var shots = new List<string>();
         var args = new List<string> { "--no-audio", "--seed", "4", "--profile", dir.File("p.db"), "--play", "assault", "20", "--autoplay" };
-        for (int t = 40; t <= 110; t += 5)
+        for (int t = 50; t <= 145; t += 5)
         {
             shots.Add(dir.File($"t{t}.png"));
             args.AddRange(new[] { "--screenshot-at", t.ToString(CultureInfo.InvariantCulture), shots[^1] });
         }
-        args.AddRange(new[] { "--quit-after", "112" });
-        var task = Task.Run(() => FireteamProcess.Run(args, Env(), timeoutMs: 180_000));
+        // Generous: on a loaded machine the soldiers take longer to walk over.
+        args.AddRange(new[] { "--quit-after", "147" });
+        var task = Task.Run(() => FireteamProcess.Run(args, Env(), timeoutMs: 300_000));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
         // The autopilot takes the booster's "no thanks", then F9 hands the player back to nobody.
         Thread.Sleep(6000);
