@@ -67,7 +67,7 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
             "--screenshot-at", "0.8", first, "--screenshot-at", "4", shot, "--quit-after", "35",
         }, Env()));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
-        Thread.Sleep(1500);
+        Thread.Sleep(2000);
         _x.HoldKey("F9");
         var run = task.Result;
         Assert.True(run.ExitCode == 0, run.Stderr);

@@ -48,6 +48,8 @@ public class WindowTests : IClassFixture<VirtualDisplay>
             "--no-audio", "--profile", dir.File("p.db"), "--screenshot-at", "7", late, "--quit-after", "8",
         }, Env()));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        // The window shows before its first frames are drawn; on a loaded machine give it a moment.
+        Thread.Sleep(2000);
         _x.HoldKey("F12");
         _x.HoldKey("Escape");
         var run = task.Result;
@@ -69,7 +71,7 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
         // The window shows before its first frames are drawn; on a loaded machine give it a moment,
         // and click twice in case the first lands before the scene is up.
-        Thread.Sleep(1500);
+        Thread.Sleep(2000);
         for (int i = 0; i < 2; i++)
         {
             _x.XDo("mousemove", "133", "406");
