@@ -41,4 +41,28 @@ public class CampaignPlaythroughTests
         Assert.Equal(MissionState.completed, controller.MissionOutcome);
         Assert.True(controller.totalEnemiesKilledCount >= controller.totalLevelEnemies);
     }
+
+    [Fact]
+    public void A_player_who_does_nothing_is_killed_and_gets_the_game_over_then_the_results()
+    {
+        using var host = new HeadlessHost(seed: 21);
+        var content = ContentLoader.Load(ContentLoader.DefaultRoot, null);
+        GameBootstrap.Start(host, new GameOptions { Content = content, Launch = LevelLaunch.Parse("assault", "20", 0, out _), Autoplay = true });
+        Assert.True(host.RunUntil(() => Objects.FindObjectOfType<GamePlayController>() is { EnemiesStarted: true }, 15f), "the enemies never came");
+        var controller = Objects.FindObjectOfType<GamePlayController>()!;
+        // The autopilot declined the booster; now nobody is at the controls.
+        ((Fireteam.Kit.Autopilot)controller.fps!.Controller.InputSource!).Enabled = false;
+
+        bool gameOverShown = false;
+        bool over = host.RunUntil(() =>
+        {
+            gameOverShown |= controller.scrnGameOver!.ActiveSelf;
+            return controller.IsMissionOver && controller.scrnMissionComplete!.GameObject.ActiveSelf;
+        }, 600f);
+
+        Assert.True(over, "the player was never killed");
+        Assert.Equal(MissionState.failed, controller.MissionOutcome);
+        Assert.True(gameOverShown, "no game-over screen before the results");
+        Assert.False(controller.scrnGameOver!.ActiveSelf);
+    }
 }
