@@ -5,27 +5,25 @@ namespace Fireteam.Desktop.Tests.Window;
 /// <summary>Marks a test that needs a virtual X display; skipped, saying why, only when Xvfb is not installed.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "Real-window tests run on Linux under Xvfb.";
-        else if (VirtualDisplay.FindTool("Xvfb") == null) Skip = "Xvfb is not installed (Debian package xvfb); .ci/run installs it.";
-    }
+    public WindowFactAttribute() => Skip = VirtualDisplay.WhyNoWindowTests();
 }
 
 /// <summary>A table of real-window cases; skipped where <see cref="WindowFactAttribute"/> would be.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "Real-window tests run on Linux under Xvfb.";
-        else if (VirtualDisplay.FindTool("Xvfb") == null) Skip = "Xvfb is not installed (Debian package xvfb); .ci/run installs it.";
-    }
+    public WindowTheoryAttribute() => Skip = VirtualDisplay.WhyNoWindowTests();
 }
 
 /// <summary>An Xvfb server on a free display number, for one test class; stopped on dispose.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private const string SocketDir = "/tmp/.X11-unix";
+
+    /// <summary>Why real-window tests cannot run here, or null when they can.</summary>
+    public static string? WhyNoWindowTests() =>
+        !OperatingSystem.IsLinux() ? "Real-window tests run on Linux under Xvfb."
+        : FindTool("Xvfb") == null ? "Xvfb is not installed (Debian package xvfb); .ci/run installs it."
+        : null;
     private readonly Process? _server;
 
     public VirtualDisplay()
