@@ -42,10 +42,71 @@ public sealed class EnemySpawner : Behaviour
     private static GamePlayController? Controller => GamePlayController.Instance;
 
     /// <summary>Creates one enemy from <paramref name="template"/> as <paramref name="a"/> describes and hands it over; null when there is no template.</summary>
+    // Soldiers of a level built hidden while it loads (by template), so a wave in the middle of a
+    // fight switches soldiers on instead of building them; each comes with a patrol route of its own.
+    private readonly Dictionary<Template, Stack<GameObject>> _reserve = new();
+    private readonly Stack<WayPointGroup> _spareRoutes = new();
+
+    /// <summary>Patrol points of a reserved route: as many as a wave soldier walks.</summary>
+    public const int ReservedRoutePoints = 4;
+
+    /// <summary>Soldiers built ahead and not yet sent in, over all templates.</summary>
+    public int ReservedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var stack in _reserve.Values) n += stack.Count;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Builds one soldier of <paramref name="template"/> hidden at <paramref name="at"/> for a later
+    /// <see cref="InstanitateEnemy"/> of that template, with a spare patrol route; null without a template.
+    /// </summary>
+    public NpcAI? Reserve(Template? template, Vector3 at)
+    {
+        if (template == null) return null;
+        var go = template.Instantiate(at, Quaternion.Identity);
+        go.SetActive(false);
+        if (!_reserve.TryGetValue(template, out var stack)) _reserve[template] = stack = new Stack<GameObject>();
+        stack.Push(go);
+        var route = NewGroup(at);
+        for (int i = 0; i < ReservedRoutePoints; i++) AddPoint(route, at, i);
+        route.wayPoints.Clear();
+        _spareRoutes.Push(route);
+        var ai = go.GetComponent<NpcAI>();
+        if (ai != null) Controller?.RegisterEnemy(ai);
+        return ai;
+    }
+
+    private GameObject? TakeReserved(Template template)
+    {
+        if (!_reserve.TryGetValue(template, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            if (go.IsAlive) return go;
+        }
+        return null;
+    }
+
     public NpcAI? InstanitateEnemy(Template? template, EnemyAttributes a)
     {
         if (template == null || a.spawnPoint == null) return null;
-        var go = template.Instantiate(a.spawnPoint.Position, Quaternion.Identity);
+        var go = TakeReserved(template);
+        bool reserved = go != null;
+        if (go != null)
+        {
+            go.Transform.Position = a.spawnPoint.Position;
+            go.Transform.Rotation = Quaternion.Identity;
+            go.SetActive(true);
+        }
+        else
+        {
+            go = template.Instantiate(a.spawnPoint.Position, Quaternion.Identity);
+        }
         var ai = go.GetComponent<NpcAI>();
         bool ownSet = false;
         switch (a.behaviour)
@@ -90,7 +151,7 @@ public sealed class EnemySpawner : Behaviour
         {
             ai.SetMyReady(newWaypoints?.wayPoints, walkOnPatrol, standWatch, huntPlayer, patrolOnce,
                 a.hitPoints, a.damage, animator, (int)a.type, (NpcBehaviour)a.behaviour);
-            controller?.RegisterEnemy(ai);
+            if (!reserved) controller?.RegisterEnemy(ai);
         }
         ResetAttributes();
         return ai;
@@ -127,7 +188,7 @@ public sealed class EnemySpawner : Behaviour
     /// <summary>A random walk of <see cref="waypointsCount"/> points on the walkable grid, starting at <paramref name="origin"/>.</summary>
     public void MakeRandomWayPoints(Transform origin)
     {
-        var group = NewGroup(origin.Position);
+        var group = TakeSpareRoute(origin.Position) ?? NewGroup(origin.Position);
         int i = 0;
         while (waypointsCount > 0)
         {
@@ -140,6 +201,18 @@ public sealed class EnemySpawner : Behaviour
             i++;
         }
         newWaypoints = group;
+    }
+
+    private WayPointGroup? TakeSpareRoute(Vector3 at)
+    {
+        while (_spareRoutes.Count > 0)
+        {
+            var route = _spareRoutes.Pop();
+            if (!route.IsAlive) continue;
+            route.Transform.Position = at;
+            return route;
+        }
+        return null;
     }
 
     /// <summary>A two-point route from the spawn point to the target point.</summary>
@@ -188,6 +261,15 @@ public sealed class EnemySpawner : Behaviour
 
     private void AddPoint(WayPointGroup group, Vector3 at, int index)
     {
+        // A spare route keeps the points it was built with: reused in order, built only past them.
+        var route = group.Transform;
+        if (index < route.ChildCount && index == group.wayPoints.Count)
+        {
+            var spare = route.GetChild(index);
+            spare.Position = at;
+            group.wayPoints.Add(spare);
+            return;
+        }
         var point = (itemPoint ?? WayPointGroup.PointTemplate()).Instantiate(at, Quaternion.Identity);
         point.Name = "WayPoint" + index.ToString(CultureInfo.InvariantCulture);
         point.Transform.SetParent(group.Transform, true);

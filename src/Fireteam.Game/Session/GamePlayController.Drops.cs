@@ -44,7 +44,7 @@ public sealed partial class GamePlayController : IRewardDropper
     public void SpawnReward(GameReward reward, Vector3 position) => SpawnDrop(reward, position);
 
     /// <summary>Drops built ahead when the level is set up, so the first kills build none.</summary>
-    public const int DropPoolPrewarm = 4;
+    public const int DropPoolPrewarm = 8;
 
     // Drops taken away wait here for the next kill instead of being destroyed: building one makes
     // every variant's model and four particle systems, too much for a kill. A drop comes back out

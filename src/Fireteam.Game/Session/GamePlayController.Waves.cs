@@ -21,6 +21,14 @@ public sealed partial class GamePlayController
     public const float HeadShotIndicatorSeconds = 2f;
 
     private readonly Collider[] _alertBuffer = new Collider[64];
+
+    // The soldiers of a wave level are drawn (and built hidden) while it loads; waves take them in order.
+    private readonly Queue<Template> _plannedSoldiers = new();
+    private Template? _plannedBoss;
+    private readonly EnemyAttributes _waveRecord = new();
+    private string[] _killCounterTexts = Array.Empty<string>();
+    private Action? _playSoundOnEnemyDeath;
+    private Action? _disableHeadShot;
     private readonly HashSet<NpcAI> _sniperAlerted = new();
     private bool _enemiesStarted;
 
@@ -33,6 +41,34 @@ public sealed partial class GamePlayController
         if (_enemiesStarted) return;
         StartCoroutine(SpawnLevelEnemy());
     }
+
+    /// <summary>
+    /// Draws the soldiers of a wave level, the boss included, and has the spawner build them hidden,
+    /// so no wave builds a soldier in the middle of the fight. Sniper levels place theirs at the start.
+    /// </summary>
+    public void PrepareLevelSoldiers()
+    {
+        _plannedSoldiers.Clear();
+        _plannedBoss = null;
+        var level = currentLevel;
+        if (level == null || level.enemiesCount < 1 || currentMode is GameModes.Sniper or GameModes.TDM or GameModes.TeamsUp) return;
+        var park = genericEnemySpawnPoints.Count > 0 ? genericEnemySpawnPoints[0].Position : Vector3.Zero;
+        int planned = level.type == LevelType.Boss ? level.enemiesCount - 1 : level.enemiesCount;
+        for (int i = 0; i < planned; i++)
+        {
+            var template = GetRandomEnemy(EnemyType.Simple);
+            if (template == null) break;
+            _plannedSoldiers.Enqueue(template);
+            enemySpawner?.Reserve(template, park);
+        }
+        if (level.type == LevelType.Boss)
+        {
+            _plannedBoss = GetRandomEnemy(EnemyType.Boss);
+            enemySpawner?.Reserve(_plannedBoss, park);
+        }
+    }
+
+    private Template? NextWaveSoldier() => _plannedSoldiers.Count > 0 ? _plannedSoldiers.Dequeue() : GetRandomEnemy(EnemyType.Simple);
 
     /// <summary>Spawns the level's enemies in one step: the placed ones of a sniper level, otherwise the first wave and the loot box.</summary>
     public IEnumerator SpawnLevelEnemy()
@@ -74,7 +110,7 @@ public sealed partial class GamePlayController
         totalLevelEnemies = currentLevel.enemiesCount;
         int planned = currentLevel.type == LevelType.Boss ? currentLevel.enemiesCount - 1 : currentLevel.enemiesCount;
         InitEnemyWaves(enemyWaves, planned);
-        StartCoroutine(SpawnEnemyWave());
+        SpawnNextWave();
     }
 
     /// <summary>
@@ -103,23 +139,32 @@ public sealed partial class GamePlayController
     /// <summary>Sends the next planned wave, if any is left.</summary>
     public IEnumerator SpawnEnemyWave()
     {
-        if (currentEnemyWaveIndex >= enemyWaves.Count) yield break;
+        SpawnNextWave();
+        yield return null;
+    }
+
+    // The wave itself, called straight from the kill that empties the last one: a routine per wave
+    // would be one more object made in the middle of the fight.
+    private void SpawnNextWave()
+    {
+        if (currentEnemyWaveIndex >= enemyWaves.Count) return;
         currentWaveEnemiesCount = enemyWaves[currentEnemyWaveIndex];
         for (int i = 0; i < currentWaveEnemiesCount; i++)
         {
             bool hunt = Rng.IntInclusive(0, 5) < 3;
-            var record = new EnemyAttributes
-            {
-                behaviour = hunt ? EnemyBehaviour.Hunt : EnemyBehaviour.Patrol,
-                wayPointCount = hunt ? 0 : 4,
-                hitPoints = 100f,
-                damage = 2f,
-                spawnPoint = genericEnemySpawnPoints.Count > 0 ? Rng.Pick(genericEnemySpawnPoints) : null,
-            };
-            enemySpawner?.InstanitateEnemy(GetRandomEnemy(EnemyType.Simple), record);
+            var record = _waveRecord;
+            record.type = EnemyType.None;
+            record.behaviour = hunt ? EnemyBehaviour.Hunt : EnemyBehaviour.Patrol;
+            record.wayPointCount = hunt ? 0 : EnemySpawner.ReservedRoutePoints;
+            record.hitPoints = 100f;
+            record.damage = 2f;
+            record.spawnPoint = genericEnemySpawnPoints.Count > 0 ? Rng.Pick(genericEnemySpawnPoints) : null;
+            record.targetPoint = null;
+            record.customController = null;
+            record.genericShooterController = null;
+            enemySpawner?.InstanitateEnemy(NextWaveSoldier(), record);
         }
         currentEnemyWaveIndex++;
-        yield return null;
     }
 
     /// <summary>A template of the pool of <paramref name="t"/>: bosses, or the mode's soldiers; null for a type without a pool.</summary>
@@ -153,19 +198,22 @@ public sealed partial class GamePlayController
         UpdateEnemiesText();
         if (currentLevel != null && currentLevel.type == LevelType.Boss && totalEnemiesKilledCount == totalLevelEnemies - 1)
         {
-            var record = new EnemyAttributes
-            {
-                behaviour = EnemyBehaviour.Hunt,
-                hitPoints = 300f,
-                damage = 10f,
-                spawnPoint = genericEnemySpawnPoints.Count > 0 ? Rng.Pick(genericEnemySpawnPoints) : null,
-                genericShooterController = shooterController,
-            };
-            enemySpawner?.InstanitateEnemy(GetRandomEnemy(EnemyType.Boss), record);
+            var record = _waveRecord;
+            record.type = EnemyType.None;
+            record.behaviour = EnemyBehaviour.Hunt;
+            record.wayPointCount = 0;
+            record.hitPoints = 300f;
+            record.damage = 10f;
+            record.spawnPoint = genericEnemySpawnPoints.Count > 0 ? Rng.Pick(genericEnemySpawnPoints) : null;
+            record.targetPoint = null;
+            record.customController = null;
+            record.genericShooterController = shooterController;
+            enemySpawner?.InstanitateEnemy(_plannedBoss ?? GetRandomEnemy(EnemyType.Boss), record);
+            _plannedBoss = null;
         }
         if (countForDeathSounds >= 1)
         {
-            Invoke(PlaySoundOnEnemyDeath, 0.5f);
+            Invoke(_playSoundOnEnemyDeath ??= PlaySoundOnEnemyDeath, 0.5f);
             countForDeathSounds = 0;
         }
     }
@@ -177,7 +225,7 @@ public sealed partial class GamePlayController
         if (waveEnemiesKilledCount >= currentWaveEnemiesCount)
         {
             waveEnemiesKilledCount = 0;
-            StartCoroutine(SpawnEnemyWave());
+            SpawnNextWave();
         }
     }
 
@@ -190,7 +238,21 @@ public sealed partial class GamePlayController
     public void UpdateEnemiesText()
     {
         if (txt_TotalEnemies == null) return;
-        txt_TotalEnemies.Content = totalEnemiesKilledCount.ToString(CultureInfo.InvariantCulture) + "/" + totalLevelEnemies.ToString(CultureInfo.InvariantCulture);
+        txt_TotalEnemies.Content = KillCounterText(totalEnemiesKilledCount, totalLevelEnemies);
+    }
+
+    /// <summary>"3/10": kills over the goal; the level's own texts are made once, when its goal is known.</summary>
+    private string KillCounterText(int kills, int goal)
+    {
+        if (_killCounterTexts.Length != goal + 1)
+        {
+            _killCounterTexts = new string[Math.Max(0, goal) + 1];
+            for (int k = 0; k < _killCounterTexts.Length; k++)
+                _killCounterTexts[k] = k.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
+        }
+        return kills >= 0 && kills <= goal
+            ? _killCounterTexts[kills]
+            : kills.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A head hit by the player: counted and flashed for two seconds.</summary>
@@ -198,8 +260,9 @@ public sealed partial class GamePlayController
     {
         totalHeadShotsCount++;
         SetActive(headShot, true);
-        CancelInvoke(Disable);
-        Invoke(Disable, HeadShotIndicatorSeconds);
+        _disableHeadShot ??= Disable;
+        CancelInvoke(_disableHeadShot);
+        Invoke(_disableHeadShot, HeadShotIndicatorSeconds);
     }
 
     /// <summary>Takes the head-shot indicator down.</summary>

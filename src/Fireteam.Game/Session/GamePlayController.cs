@@ -257,6 +257,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
                 currentLevel = LevelOf(m, level);
                 if (currentLevel != null && genericLevelStartPoints.Count > 0) currentLevel.startPosition = Rng.Pick(genericLevelStartPoints);
                 InitLevelStats();
+                PrepareLevelSoldiers();
                 if (m == ModeIndex.Companion) SpawnCompanion();
                 StartAirStrikes();
                 break;
@@ -466,8 +467,21 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
         maxHitPoints > 0f ? (int)(hitPoints / maxHitPoints * 100f) : 0;
 
     /// <summary>What the health percentage text reads: "33 %".</summary>
-    public static string HealthPercentText(float hitPoints, float maxHitPoints) =>
-        HealthPercent(hitPoints, maxHitPoints).ToString(CultureInfo.InvariantCulture) + " %";
+    public static string HealthPercentText(float hitPoints, float maxHitPoints)
+    {
+        int percent = HealthPercent(hitPoints, maxHitPoints);
+        return (uint)percent < (uint)PercentTexts.Length ? PercentTexts[percent] : percent.ToString(CultureInfo.InvariantCulture) + " %";
+    }
+
+    // Made once: the health text changes with every hit the player takes.
+    private static readonly string[] PercentTexts = BuildPercentTexts();
+
+    private static string[] BuildPercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + " %";
+        return texts;
+    }
 
     /// <summary>The kit button pulses when a kit is in the bag and health is at the hint threshold or below.</summary>
     public static bool ShowsMedicalKitHint(int medicalKits, float hitPoints) => medicalKits > 0 && hitPoints <= MedicalKitHintHitPoints;
@@ -647,7 +661,17 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
 
     private static void SetText(Text? text, int value)
     {
-        if (text != null) text.Content = value.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Content = (uint)value < (uint)CountTexts.Length ? CountTexts[value] : value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Grenades and kits counted up and down in play: their texts are made once.
+    private static readonly string[] CountTexts = BuildCountTexts();
+
+    private static string[] BuildCountTexts()
+    {
+        var texts = new string[256];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 
     private static void SetText(Text? text, string value)

@@ -16,6 +16,10 @@ public class SessionFlowTests
         var c = rig.Controller;
         Assert.True(rig.Booster.ActiveSelf);
         Assert.Empty(rig.LiveEnemies());
+        // The whole level, boss included, was built hidden while it loaded: waves only switch soldiers on.
+        Assert.Equal(8, rig.Spawner.ReservedCount);
+        var built = Objects.FindObjectsOfType<NpcAI>(includeInactive: true);
+        Assert.Equal(8, built.Count);
         c.OnNoBooster();
         rig.Host.Step();
         Assert.False(rig.Booster.ActiveSelf);
@@ -36,6 +40,8 @@ public class SessionFlowTests
 
         var boss = Assert.Single(rig.LiveEnemies());
         Assert.Equal(NpcTemplates.Kind.Boss, boss.TemplateKind);
+        Assert.Contains(boss, built);
+        Assert.Equal(0, rig.Spawner.ReservedCount);
         Assert.Equal(300f, boss.Receiver!.initialHitPoints);
         Assert.Equal("7/8", rig.Kills.Content);
         Assert.False(c.IsMissionOver);
