@@ -102,7 +102,8 @@ public static partial class SessionPrefabs
             // The effect object shows and sounds the explosion; the handler owns this object's lifetime.
             e.destroyOnDetonate = false;
         });
-        go.AddComponent<EffectHandler>(h => h.destroyObject = true);
+        // Hidden, not removed, when done: the explosion that made it sets it off again next time.
+        go.AddComponent<EffectHandler>(h => h.hideAfterBlast = true);
         return go;
     });
 

@@ -22,15 +22,33 @@ public sealed class CannonBullet : Behaviour
         if (rigid != null) rigid.CollisionDetection = CollisionDetectionMode.Continuous;
     }
 
+    /// <summary>The level whose strikes this missile flies for; it goes back there instead of being removed.</summary>
+    internal GamePlayController? pool;
+
+    private float _stopAt = float.PositiveInfinity;
+
+    /// <summary>Stops the missile where it is <paramref name="seconds"/> from now unless it strikes something first.</summary>
+    public void StopAfter(float seconds) => _stopAt = Time.Now + seconds;
+
+    protected override void Update()
+    {
+        if (Time.Now < _stopAt) return;
+        _stopAt = float.PositiveInfinity;
+        if (rigid == null || !rigid.IsAlive) return;
+        rigid.Velocity = System.Numerics.Vector3.Zero;
+        rigid.IsKinematic = true;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        Objects.Destroy(GameObject);
+        _stopAt = float.PositiveInfinity;
+        if (pool != null && pool.IsAlive) pool.ReturnMissile(GameObject);
+        else Objects.Destroy(GameObject);
         GamePlayController.Instance?.TriggerFloatingDamage(collision.GameObject, 0);
         if (!emitParticles) return;
         emitParticles = false;
         var contact = GamePlayController.FirstContact(collision, Transform.Position);
         var controller = GamePlayController.Instance;
-        // A routine of the controller, not of the missile: the missile is removed at the end of this frame.
-        if (controller != null) controller.StartCoroutine(controller.InitExplosionEffect(contact));
+        controller?.ShowExplosionEffect(contact);
     }
 }

@@ -23,11 +23,37 @@ public sealed class EffectHandler : Behaviour
     {
         ExplosiveObjectComponent = GameObject.GetComponent<Explosive>();
         var explosive = ExplosiveObjectComponent;
+        if (explosive != null && float.IsNaN(_builtHitPoints)) _builtHitPoints = explosive.hitPoints;
         if (explosive != null)
         {
             // A direct hit (not a blast): a blast would only prime it for the next frame.
             explosive.ApplyDamage(new DamageInfo(explosive.hitPoints + 1f, Transform.Position, -Vector3.UnitY, null));
         }
         if (destroyObject) Objects.Destroy(GameObject, DestroyDelaySeconds);
+        else if (hideAfterBlast) HideLater();
     }
+
+    /// <summary>Instead of removal, the object is switched off <see cref="DestroyDelaySeconds"/> after its blast, to be used again.</summary>
+    public bool hideAfterBlast;
+
+    private Action? _hide;
+
+    internal void HideLater()
+    {
+        _hide ??= Hide;
+        CancelInvoke(_hide);
+        Invoke(_hide, DestroyDelaySeconds);
+    }
+
+    private void Hide() => GameObject.SetActive(false);
+
+    /// <summary>The explosive made whole again before the object is switched on once more.</summary>
+    internal void Rearm()
+    {
+        var explosive = ExplosiveObjectComponent ?? GameObject.GetComponent<Explosive>();
+        if (explosive != null && !float.IsNaN(_builtHitPoints)) explosive.Rearm(_builtHitPoints);
+    }
+
+    // What the explosive was built with, taken before its first blast, so a rearm restores it.
+    private float _builtHitPoints = float.NaN;
 }

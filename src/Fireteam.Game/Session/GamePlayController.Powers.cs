@@ -145,30 +145,91 @@ public sealed partial class GamePlayController
     // ---- air strikes ----
 
     /// <summary>Starts the air-strike cycle with a first wait of 10 to 14 seconds (the campaign set-up calls it).</summary>
-    public void StartAirStrikes() => StartCoroutine(InitAirStrike(Rng.IntInclusive(AirStrikeMinSeconds, AirStrikeMaxSeconds)));
+    public void StartAirStrikes() => ScheduleAirStrike(Rng.IntInclusive(AirStrikeMinSeconds, AirStrikeMaxSeconds));
+
+    // The strike cycle runs on two clocks read in Update rather than on routines: a routine per
+    // strike and per explosion would be objects made in the middle of the fight.
+    private float _airStrikeAt = float.PositiveInfinity;
+    private float _explosionOffAt = float.PositiveInfinity;
+
+    // Missiles that struck something wait hidden for the next strike instead of being rebuilt.
+    private readonly Stack<GameObject> _missilePool = new();
+
+    /// <summary>True while a strike is waiting for its time.</summary>
+    public bool AirStrikePending => !float.IsPositiveInfinity(_airStrikeAt);
+
+    private void ScheduleAirStrike(float seconds) => _airStrikeAt = Time.Now + seconds;
 
     /// <summary>
     /// Waits <paramref name="seconds"/> of game time, launches a missile from a random air-strike
-    /// point and starts the next wait, so exactly one strike is pending at a time.
+    /// point and starts the next wait, so exactly one strike is pending at a time (this wait replaces
+    /// any other).
     /// </summary>
     public IEnumerator InitAirStrike(int seconds)
     {
-        yield return Wait.Seconds(seconds);
-        if (AirStrikesEnded) yield break;
-        if (airStrikePositions.Count > 0 && airStrikeMissile != null)
+        ScheduleAirStrike(seconds);
+        yield break;
+    }
+
+    private void UpdateAirStrikes()
+    {
+        float now = Time.Now;
+        if (now >= _explosionOffAt)
         {
-            var from = Rng.Pick(airStrikePositions);
-            var missile = airStrikeMissile.Instantiate(from.Position, from.Rotation, null);
-            var body = missile.GetComponent<Rigidbody>();
+            _explosionOffAt = float.PositiveInfinity;
+            if (effectExplosion != null && effectExplosion.IsAlive) effectExplosion.GameObject.SetActive(false);
+        }
+        if (now < _airStrikeAt) return;
+        _airStrikeAt = float.PositiveInfinity;
+        if (AirStrikesEnded) return;
+        LaunchAirStrike();
+        ScheduleAirStrike(Rng.IntInclusive(AirStrikeMinSeconds, AirStrikeMaxSeconds));
+    }
+
+    private void LaunchAirStrike()
+    {
+        if (airStrikePositions.Count == 0 || airStrikeMissile == null) return;
+        var from = Rng.Pick(airStrikePositions);
+        var missile = TakeMissile(from);
+        var body = missile.GetComponent<Rigidbody>();
+        var bullet = missile.GetComponent<CannonBullet>();
+        if (bullet != null)
+        {
+            bullet.pool = this;
+            bullet.emitParticles = true;
+            // A missile that found nothing to hit stops and stays where it is.
+            bullet.StopAfter(AirStrikeMissileBodySeconds);
+        }
+        body?.AddForce(from.Forward * AirStrikeMissileSpeed, ForceMode.VelocityChange);
+        AirStrikeLaunched?.Invoke(missile);
+    }
+
+    private GameObject TakeMissile(Transform from)
+    {
+        while (_missilePool.Count > 0)
+        {
+            var spare = _missilePool.Pop();
+            if (!spare.IsAlive) continue;
+            spare.Transform.Position = from.Position;
+            spare.Transform.Rotation = from.Rotation;
+            var body = spare.GetComponent<Rigidbody>();
             if (body != null)
             {
-                body.AddForce(from.Forward * AirStrikeMissileSpeed, ForceMode.VelocityChange);
-                // A missile that found nothing to hit stops and stays where it is.
-                Objects.Destroy(body, AirStrikeMissileBodySeconds);
+                body.IsKinematic = false;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
             }
-            AirStrikeLaunched?.Invoke(missile);
+            spare.SetActive(true);
+            return spare;
         }
-        StartCoroutine(InitAirStrike(Rng.IntInclusive(AirStrikeMinSeconds, AirStrikeMaxSeconds)));
+        return airStrikeMissile!.Instantiate(from.Position, from.Rotation, null);
+    }
+
+    /// <summary>A missile of this level's strikes that struck something: hidden until the next strike.</summary>
+    internal void ReturnMissile(GameObject missile)
+    {
+        missile.SetActive(false);
+        _missilePool.Push(missile);
     }
 
     /// <summary>
@@ -177,8 +238,17 @@ public sealed partial class GamePlayController
     /// </summary>
     public IEnumerator InitExplosionEffect(ContactPoint contact)
     {
+        ShowExplosionEffect(contact);
+        yield break;
+    }
+
+    /// <summary>The explosion effect at <paramref name="contact"/>, switched off <see cref="ExplosionEffectSeconds"/> later.</summary>
+    public void ShowExplosionEffect(ContactPoint contact)
+    {
         var effect = effectExplosion;
-        if (effect == null || !effect.IsAlive) yield break;
+        if (effect == null || !effect.IsAlive) return;
+        // Still on from a strike a moment ago: off and on again, so its children go off once more.
+        if (effect.GameObject.ActiveSelf) effect.GameObject.SetActive(false);
         effect.Position = contact.Point;
         effect.GameObject.SetActive(true);
         for (int i = 0; i < effect.ChildCount; i++)
@@ -187,8 +257,7 @@ public sealed partial class GamePlayController
             if (particles != null) particles.Emit((int)MathF.Round(particles.RateOverTime, MidpointRounding.ToEven));
         }
         effect.GameObject.GetComponent<AudioSource>()?.Play();
-        yield return Wait.Seconds(ExplosionEffectSeconds);
-        if (effect.IsAlive) effect.GameObject.SetActive(false);
+        _explosionOffAt = Time.Now + ExplosionEffectSeconds;
     }
 
     // ---- medical kit ----

@@ -205,6 +205,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
 
     protected override void Update()
     {
+        UpdateAirStrikes();
         // Game time: a paused game (time scale 0) never counts towards the next interstitial.
         timer += Time.DeltaTime;
         if (timer >= InterstitialSeconds)

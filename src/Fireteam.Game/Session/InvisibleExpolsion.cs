@@ -4,19 +4,38 @@ using Fireteam.Engine;
 namespace Fireteam.Game.Session;
 
 /// <summary>
-/// The damaging half of an explosion effect: each time the effect is switched on it creates its
-/// blast object where it stands, unrotated. The effect is switched off between explosions, so
-/// every explosion makes exactly one blast.
+/// The damaging half of an explosion effect: each time the effect is switched on it sets a blast
+/// object off where it stands, unrotated: one it made before that has hidden itself again, or a new
+/// one. The effect is switched off between explosions, so every explosion sets off exactly one blast.
 /// </summary>
 public sealed class InvisibleExpolsion : Behaviour
 {
     /// <summary>Template of the damaging blast.</summary>
     public Template? damageObject;
 
+    // Blasts made here go back hidden when their handler is done with them and are set off again
+    // by a later explosion, instead of one being built for every explosion.
+    private readonly List<EffectHandler> _blasts = new(2);
+
     protected override void OnEnable()
     {
         if (damageObject == null) return;
-        damageObject.Instantiate(Transform.Position, Quaternion.Identity);
+        for (int i = 0; i < _blasts.Count; i++)
+        {
+            var spare = _blasts[i];
+            if (!spare.IsAlive || spare.GameObject.ActiveSelf) continue;
+            spare.Transform.Position = Transform.Position;
+            spare.Transform.Rotation = Quaternion.Identity;
+            spare.Rearm();
+            spare.GameObject.SetActive(true);
+            return;
+        }
+        var blast = damageObject.Instantiate(Transform.Position, Quaternion.Identity);
         Log.Debug("object Instantiated");
+        // A blast that hides itself when done is kept for the next explosion; others remove themselves.
+        var handler = blast.GetComponent<EffectHandler>();
+        if (handler == null || !handler.hideAfterBlast) return;
+        _blasts.RemoveAll(static b => !b.IsAlive);
+        _blasts.Add(handler);
     }
 }

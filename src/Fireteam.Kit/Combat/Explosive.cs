@@ -88,6 +88,18 @@ public class Explosive : Behaviour, IDamageable
         if (_primed && !HasDetonated && Host.Clock.FrameCount > _armedFrame) Detonate(_primedBy);
     }
 
+    /// <summary>
+    /// Whole again with <paramref name="hits"/> hit points, for an object that is used once more (a
+    /// pooled blast): it can be primed and go off again, once.
+    /// </summary>
+    public void Rearm(float hits)
+    {
+        HasDetonated = false;
+        _primed = false;
+        _primedBy = null;
+        hitPoints = hits;
+    }
+
     /// <summary>Goes off now (once; later calls do nothing). <paramref name="instigator"/> overrides <see cref="owner"/> as the blast's attacker.</summary>
     public void Detonate(GameObject? instigator = null)
     {

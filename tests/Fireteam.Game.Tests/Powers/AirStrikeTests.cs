@@ -40,7 +40,7 @@ public class AirStrikeTests
     }
 
     [Fact]
-    public void A_missile_that_hits_nothing_loses_its_body_after_three_seconds_and_stays()
+    public void A_missile_that_hits_nothing_stops_after_three_seconds_and_stays()
     {
         using var rig = SessionRig.Create(ModeIndex.Assault, 1, setup: c =>
         {
@@ -55,8 +55,8 @@ public class AirStrikeTests
         rig.Run(0.5f);
         Assert.True(missile!.Transform.Position.Y > 210f, "launched upwards at speed");
         rig.Run(2.6f);
-        Assert.True(missile.IsAlive);
-        Assert.Null(missile.GetComponent<Rigidbody>());
+        Assert.True(missile.IsAlive && missile.ActiveSelf);
+        Assert.True(missile.GetComponent<Rigidbody>()!.IsKinematic, "the body no longer flies");
         var stopped = missile.Transform.Position;
         rig.Run(1f);
         Assert.Equal(stopped, missile.Transform.Position);
@@ -90,7 +90,7 @@ public class AirStrikeTests
         c.AirStrikeLaunched += missiles.Add;
         c.StartCoroutine(c.InitAirStrike(0));
         Assert.True(rig.Host.RunUntil(() => effect!.GameObject.ActiveSelf, 3f), "the missile lands and the effect shows");
-        Assert.False(missiles[0].IsAlive);
+        Assert.False(missiles[0].ActiveSelf, "the missile is gone at its impact");
         Assert.True(Vector3.Distance(effect!.Position, impact) < 1f, $"effect at {effect.Position}");
         rig.Host.Step();
         var fire = effect.Find("Fire")!.GameObject.GetComponent<ParticleSystem>()!;
@@ -104,13 +104,25 @@ public class AirStrikeTests
         rig.Run(1.05f);
         Assert.False(effect.GameObject.ActiveSelf);
 
-        // The next missile sets the effect, and with it a fresh blast, off again.
+        // The next missile (the first one again, taken from its pool) sets the effect, and with it a
+        // second blast while the first is still about, off again.
         c.StartCoroutine(c.InitAirStrike(0));
         Assert.True(rig.Host.RunUntil(() => effect.GameObject.ActiveSelf, 3f));
+        Assert.Same(missiles[0], missiles[1]);
         rig.Host.Step();
         Assert.Equal(2, Objects.FindObjectsOfType<EffectHandler>().Count);
         rig.Run(3.5f);
         Assert.Empty(Objects.FindObjectsOfType<EffectHandler>());
+
+        // A later strike sets a kept blast off again, whole: it hurts whoever now stands by the impact.
+        var second = enemies[1].Receiver!;
+        enemies[1].Transform.Position = impact + new Vector3(-2f, 0f, 0f);
+        rig.Host.Step();
+        c.StartCoroutine(c.InitAirStrike(0));
+        Assert.True(rig.Host.RunUntil(() => effect.GameObject.ActiveSelf, 3f));
+        rig.Host.Step();
+        Assert.True(second.die, "the rearmed blast killed the enemy by the impact");
+        Assert.Equal(2, Objects.FindObjectsOfType<EffectHandler>(includeInactive: true).Count);
     }
 
     [Fact]
