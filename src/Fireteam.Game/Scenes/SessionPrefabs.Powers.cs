@@ -134,7 +134,7 @@ public static partial class SessionPrefabs
         Burst(go.Transform, "Debris", rate: 40f, lifetime: new FloatRange(0.5f, 0.9f), speed: new FloatRange(8f, 16f), size: new FloatRange(0.12f, 0.3f),
             start: new Color(0.3f, 0.24f, 0.18f), end: new Color(0.2f, 0.16f, 0.12f, 0.6f), endScale: 1f, gravity: 2.2f);
         var blast = AirStrikeBlast();
-        new GameObject("InvisibleExplosion", go.Transform).AddComponent<InvisibleExpolsion>(e => e.damageObject = blast);
+        new GameObject("InvisibleExplosion", go.Transform).AddComponent<InvisibleExpolsion>(e => e.damageObject = blast).Prepare();
         return go.Transform;
     }
 

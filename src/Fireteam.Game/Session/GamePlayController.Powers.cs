@@ -145,7 +145,17 @@ public sealed partial class GamePlayController
     // ---- air strikes ----
 
     /// <summary>Starts the air-strike cycle with a first wait of 10 to 14 seconds (the campaign set-up calls it).</summary>
-    public void StartAirStrikes() => ScheduleAirStrike(Rng.IntInclusive(AirStrikeMinSeconds, AirStrikeMaxSeconds));
+    public void StartAirStrikes()
+    {
+        // The first strike's missile is built now, while the level loads.
+        if (_missilePool.Count == 0 && airStrikeMissile != null)
+        {
+            var spare = airStrikeMissile.Instantiate();
+            spare.SetActive(false);
+            _missilePool.Push(spare);
+        }
+        ScheduleAirStrike(Rng.IntInclusive(AirStrikeMinSeconds, AirStrikeMaxSeconds));
+    }
 
     // The strike cycle runs on two clocks read in Update rather than on routines: a routine per
     // strike and per explosion would be objects made in the middle of the fight.

@@ -17,6 +17,22 @@ public sealed class InvisibleExpolsion : Behaviour
     // by a later explosion, instead of one being built for every explosion.
     private readonly List<EffectHandler> _blasts = new(2);
 
+    /// <summary>
+    /// Builds one blast ahead, hidden and not yet woken, so the first explosion builds nothing.
+    /// Called while this object is still switched off (the effect is built off).
+    /// </summary>
+    public void Prepare()
+    {
+        if (damageObject == null || GameObject.ActiveInHierarchy) return;
+        // Made under this switched-off object it is not woken, so it does not go off here.
+        var blast = damageObject.Instantiate(Transform);
+        blast.SetActive(false);
+        blast.Transform.SetParent(null, true);
+        var handler = blast.GetComponent<EffectHandler>();
+        if (handler != null && handler.hideAfterBlast) _blasts.Add(handler);
+        else Objects.Destroy(blast);
+    }
+
     protected override void OnEnable()
     {
         if (damageObject == null) return;
