@@ -199,9 +199,36 @@ public sealed class SceneManager
     }
 
     /// <summary>The scenes whose objects count as live: the active one, then the survivors.</summary>
-    public IEnumerable<Scene> Loaded()
+    /// <summary>The active scene, then the persistent one; walked without allocating (searches run it in play).</summary>
+    public LoadedScenes Loaded() => new(ActiveScene, Persistent);
+
+    public readonly struct LoadedScenes
     {
-        yield return ActiveScene;
-        yield return Persistent;
+        private readonly Scene _active, _persistent;
+
+        internal LoadedScenes(Scene active, Scene persistent)
+        {
+            _active = active;
+            _persistent = persistent;
+        }
+
+        public Enumerator GetEnumerator() => new(_active, _persistent);
+
+        public struct Enumerator
+        {
+            private readonly Scene _active, _persistent;
+            private int _at;
+
+            internal Enumerator(Scene active, Scene persistent)
+            {
+                _active = active;
+                _persistent = persistent;
+                _at = -1;
+            }
+
+            public readonly Scene Current => _at == 0 ? _active : _persistent;
+
+            public bool MoveNext() => ++_at < 2;
+        }
     }
 }
