@@ -78,16 +78,32 @@ public sealed class Routine
 /// </summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = new();
-    private readonly List<ScheduledCall> _calls = new();
+    // Enough records for the calls a level has pending at once, made with the host so the first
+    // kills of a level do not pay for them.
+    private const int InitialCallRecords = 32;
 
+    private readonly List<Routine> _routines = new();
+    private readonly List<ScheduledCall> _calls = new(InitialCallRecords);
+    private readonly Stack<ScheduledCall> _freeCalls = new(InitialCallRecords);
+
+    /// <summary>
+    /// One pending call. Records are reused: a record goes back to the free stack only when the
+    /// end of a tick takes it out of <see cref="_calls"/>, so while any loop can still see it in
+    /// the list it is never handed out again, and a cancelled record cannot fire a later caller's
+    /// action (or its own old one) from its old slot.
+    /// </summary>
     private sealed class ScheduledCall
     {
         public Behaviour? Owner;
-        public Action Action = null!;
+        public Action? Action;
         public double DueAt;
         public float RepeatEvery;
         public bool Cancelled;
+    }
+
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < InitialCallRecords; i++) _freeCalls.Push(new ScheduledCall());
     }
 
     public int RunningCount => _routines.Count;
@@ -108,8 +124,16 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < _routines.Count; i++) if (_routines[i].Owner == owner) _routines[i].IsRunning = false;
     }
 
-    public void Schedule(Behaviour? owner, Action action, float delay, float repeatEvery, GameClock clock) =>
-        _calls.Add(new ScheduledCall { Owner = owner, Action = action, DueAt = clock.TimeSeconds + Math.Max(0f, delay), RepeatEvery = repeatEvery });
+    public void Schedule(Behaviour? owner, Action action, float delay, float repeatEvery, GameClock clock)
+    {
+        var c = _freeCalls.Count > 0 ? _freeCalls.Pop() : new ScheduledCall();
+        c.Owner = owner;
+        c.Action = action;
+        c.DueAt = clock.TimeSeconds + Math.Max(0f, delay);
+        c.RepeatEvery = repeatEvery;
+        c.Cancelled = false;
+        _calls.Add(c);
+    }
 
     public void Cancel(Behaviour owner, Action? action)
     {
@@ -143,11 +167,36 @@ internal sealed class RoutineScheduler
             if (clock.TimeSeconds < c.DueAt) continue;
             if (c.RepeatEvery > 0f) c.DueAt += c.RepeatEvery;
             else c.Cancelled = true;
-            try { c.Action(); }
+            try { c.Action!(); }
             catch (Exception e) { Log.Error($"Scheduled call on '{c.Owner?.GameObject.Name}' failed: {e}"); }
         }
         _routines.RemoveAll(static r => !r.IsRunning);
-        _calls.RemoveAll(static c => c.Cancelled);
+        RecycleCancelledCalls();
+    }
+
+    /// <summary>Takes finished and cancelled calls out of the list (keeping the order of the rest) and frees their records.</summary>
+    private void RecycleCancelledCalls()
+    {
+        int w = 0;
+        for (int r = 0; r < _calls.Count; r++)
+        {
+            var c = _calls[r];
+            if (!c.Cancelled)
+            {
+                _calls[w++] = c;
+                continue;
+            }
+            Release(c);
+        }
+        _calls.RemoveRange(w, _calls.Count - w);
+    }
+
+    private void Release(ScheduledCall c)
+    {
+        // Dropped references: a freed record must not keep a destroyed behaviour or its closure alive.
+        c.Owner = null;
+        c.Action = null;
+        _freeCalls.Push(c);
     }
 
     private static bool IsWaiting(Routine r, GameClock clock)
@@ -227,6 +276,7 @@ internal sealed class RoutineScheduler
     public void Clear()
     {
         _routines.Clear();
+        for (int i = 0; i < _calls.Count; i++) Release(_calls[i]);
         _calls.Clear();
     }
 }
