@@ -150,20 +150,56 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 /// normals point from the other collider towards the receiver (the other's surface normal), and
 /// <see cref="RelativeVelocity"/> is the receiver's velocity relative to the other's just before
 /// the impact.
+///
+/// Lifetime: the physics world hands out the same few instances again and again, so an impact
+/// costs no garbage. A collision it delivers (and its <see cref="Contacts"/>) is valid only during
+/// the OnCollisionEnter call that receives it; afterwards it describes some later impact. Copy
+/// what you need (the collider, a contact point, the velocity) before the callback returns; never
+/// keep the collision or its contact list.
 /// </summary>
 public sealed class Collision
 {
+    // Only the world's reusable instances have their own list; one made by hand shows the caller's.
+    private readonly List<ContactPoint>? _reused;
+
+    /// <summary>A collision of your own (a test, a scripted impact); it keeps these values.</summary>
     public Collision(Collider collider, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
     {
+        ArgumentNullException.ThrowIfNull(contacts);
         Collider = collider;
         Contacts = contacts;
         RelativeVelocity = relativeVelocity;
     }
 
-    public Collider Collider { get; }
+    /// <summary>One of the physics world's reusable instances, filled in before each delivery.</summary>
+    internal Collision()
+    {
+        Collider = null!;
+        _reused = new List<ContactPoint>(1);
+        Contacts = _reused;
+    }
+
+    public Collider Collider { get; private set; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public IReadOnlyList<ContactPoint> Contacts { get; }
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
+
+    /// <summary>Refills a reusable instance with one contact, as seen by one side of the impact.</summary>
+    internal void Set(Collider other, ContactPoint contact, Vector3 relativeVelocity)
+    {
+        Collider = other;
+        _reused!.Clear();
+        _reused.Add(contact);
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>Lets go of the colliders once the callbacks are over, so a pooled instance keeps nothing alive.</summary>
+    internal void Release()
+    {
+        Collider = null!;
+        _reused?.Clear();
+        RelativeVelocity = default;
+    }
 }

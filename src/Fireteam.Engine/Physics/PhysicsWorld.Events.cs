@@ -24,13 +24,22 @@ public sealed partial class PhysicsWorld
         public PairRecord Pair;
     }
 
-    private List<PairRecord> _curContacts = new(), _prevContacts = new();
-    private HashSet<long> _curContactKeys = new(), _prevContactKeys = new();
-    private List<PairRecord> _curTriggers = new(), _prevTriggers = new();
-    private HashSet<long> _curTriggerKeys = new(), _prevTriggerKeys = new();
-    private readonly List<PendingEvent> _events = new();
-    private readonly List<List<Behaviour>> _receiverLists = new();
+    // Room for a busy level's touching pairs from the start: growing these mid-level would cost
+    // garbage on the step that first sees one pair more than ever before.
+    private const int InitialPairs = 64;
+
+    private List<PairRecord> _curContacts = new(InitialPairs), _prevContacts = new(InitialPairs);
+    private HashSet<long> _curContactKeys = new(InitialPairs), _prevContactKeys = new(InitialPairs);
+    private List<PairRecord> _curTriggers = new(InitialPairs), _prevTriggers = new(InitialPairs);
+    private HashSet<long> _curTriggerKeys = new(InitialPairs), _prevTriggerKeys = new(InitialPairs);
+    private readonly List<PendingEvent> _events = new(InitialPairs / 2);
+    private readonly List<List<Behaviour>> _receiverLists = new() { new List<Behaviour>(8), new List<Behaviour>(8) };
     private int _sendDepth;
+
+    // The collisions handed to OnCollisionEnter, one per level of nesting (a callback whose work
+    // raises another delivery gets the next one); see Collision for how long one stays valid.
+    private readonly List<Collision> _collisions = new() { new Collision(), new Collision() };
+    private int _collisionDepth;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -90,9 +99,9 @@ public sealed partial class PhysicsWorld
             switch (e.Kind)
             {
                 case EventKind.CollisionEnter:
-                    Deliver(pr.A, pr.B, e.Kind, new Collision(pr.B, new[] { new ContactPoint(pr.Point, pr.Normal) }, pr.RelativeVelocity));
+                    DeliverCollision(pr.A, pr.B, new ContactPoint(pr.Point, pr.Normal), pr.RelativeVelocity);
                     if (IsLive(pr.B, pr.IdB) && IsLive(pr.A, pr.IdA))
-                        Deliver(pr.B, pr.A, e.Kind, new Collision(pr.A, new[] { new ContactPoint(pr.Point, -pr.Normal) }, -pr.RelativeVelocity));
+                        DeliverCollision(pr.B, pr.A, new ContactPoint(pr.Point, -pr.Normal), -pr.RelativeVelocity);
                     break;
                 default:
                     Deliver(pr.A, pr.B, e.Kind, null);
@@ -101,6 +110,23 @@ public sealed partial class PhysicsWorld
             }
         }
         _events.Clear();
+    }
+
+    /// <summary>A collision enter for one side, in one of the reusable collisions (filled for that side only).</summary>
+    private void DeliverCollision(Collider self, Collider other, ContactPoint contact, Vector3 relativeVelocity)
+    {
+        if (_collisionDepth == _collisions.Count) _collisions.Add(new Collision());
+        var collision = _collisions[_collisionDepth++];
+        collision.Set(other, contact, relativeVelocity);
+        try
+        {
+            Deliver(self, other, EventKind.CollisionEnter, collision);
+        }
+        finally
+        {
+            collision.Release();
+            _collisionDepth--;
+        }
     }
 
     /// <summary>Calls the behaviours on the receiving collider's object, and on its rigid body's object when that is another one.</summary>

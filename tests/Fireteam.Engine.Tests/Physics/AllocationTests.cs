@@ -13,8 +13,8 @@ public class AllocationTests
         var physics = h.GetSystem<PhysicsWorld>();
         Make.Floor();
         for (int i = 0; i < 20; i++) Make.Box("crate" + i, new Vector3(-8f + i, 0.5f, 6f), Vector3.One, layer: 1);
-        // Resting balls kept awake: every step resolves their floor contacts, and no new contact (an
-        // event, which may allocate its Collision) starts while measuring.
+        // Resting balls kept awake: every step resolves their floor contacts, and no new contact
+        // (an event, which runs the test's callbacks) starts while measuring.
         physics.SleepDelay = float.PositiveInfinity;
         for (int i = 0; i < 10; i++) Make.Ball("ball" + i, new Vector3(-5f + i, 0.3f, -4f), 0.3f, rb => rb.CollisionDetection = (CollisionDetectionMode)(i % 2));
         Make.Box("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);

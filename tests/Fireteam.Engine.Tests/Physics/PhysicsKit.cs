@@ -54,15 +54,18 @@ internal static class Make
     public static EventLog Log(Component c) => c.GameObject.AddComponent<EventLog>();
 }
 
+/// <summary>What a collision callback saw, copied out while it was valid (the world reuses its collisions).</summary>
+internal sealed record SeenCollision(Collider Collider, GameObject GameObject, ContactPoint[] Contacts, Vector3 RelativeVelocity);
+
 /// <summary>Writes down every physics callback its object receives.</summary>
 internal sealed class EventLog : Behaviour
 {
     public readonly List<string> Lines = new();
-    public readonly List<Collision> Collisions = new();
+    public readonly List<SeenCollision> Collisions = new();
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        Collisions.Add(collision);
+        Collisions.Add(new SeenCollision(collision.Collider, collision.GameObject, collision.Contacts.ToArray(), collision.RelativeVelocity));
         Lines.Add("collide " + collision.GameObject.Name);
     }
 

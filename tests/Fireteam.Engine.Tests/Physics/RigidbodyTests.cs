@@ -208,6 +208,43 @@ public class RigidbodyTests
         Assert.Equal(2, h.GetSystem<PhysicsWorld>().ColliderCount);
     }
 
+    [Fact]
+    public void Impacts_in_one_step_each_reach_their_receivers_with_their_own_side_of_the_contact()
+    {
+        using var h = new HeadlessHost();
+        // Two landings in the same step, delivered one after the other with the world's reused
+        // collisions; the second ball's collider is on a child of its body, so its body's object
+        // hears the impact too.
+        var padA = Make.Box("padA", new Vector3(-5f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
+        var padB = Make.Box("padB", new Vector3(5f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
+        var ballA = Make.Ball("ballA", new Vector3(-5f, 3f, 0f), 0.5f);
+        var bodyB = new GameObject("bodyB");
+        bodyB.Transform.Position = new Vector3(5f, 3f, 0f);
+        var shapeB = new GameObject("shapeB", bodyB.Transform).AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        bodyB.AddComponent<Rigidbody>();
+        var logs = new[] { Make.Log(ballA), Make.Log(padA), Make.Log(padB), Make.Log(shapeB), bodyB.AddComponent<EventLog>() };
+
+        h.RunFor(2f);
+
+        // (receiver's log, the other collider, contact x, normal y)
+        var expected = new (EventLog Log, Collider Other, float X, float NormalY)[]
+        {
+            (logs[0], padA, -5f, 1f), (logs[1], ballA.GetComponent<SphereCollider>()!, -5f, -1f),
+            (logs[2], shapeB, 5f, -1f), (logs[3], padB, 5f, 1f), (logs[4], padB, 5f, 1f),
+        };
+        foreach (var (log, other, x, normalY) in expected)
+        {
+            var seen = Assert.Single(log.Collisions);
+            Assert.Same(other, seen.Collider);
+            Assert.Same(other.GameObject, seen.GameObject);
+            var contact = Assert.Single(seen.Contacts);
+            VectorAssert.Near(new Vector3(0f, normalY, 0f), contact.Normal);
+            VectorAssert.Near(new Vector3(x, 0f, 0f), contact.Point, 0.02f);
+            // The receiver's velocity relative to the other's: the ball falls onto the pad, the pad rises into the ball.
+            Assert.True(seen.RelativeVelocity.Y * normalY < -5f, $"{log.GameObject.Name}: {seen.RelativeVelocity}");
+        }
+    }
+
     private sealed class SelfDestruct : Behaviour
     {
         protected internal override void OnCollisionEnter(Collision collision) => Objects.DestroyImmediate(GameObject);
