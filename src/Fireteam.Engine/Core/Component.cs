@@ -41,6 +41,13 @@ public abstract class Component
 
     public string Name => GameObject.Name;
 
+    /// <summary>
+    /// Once, as soon as the component is on its object and its init action has run, active or
+    /// not. Engine components make their working storage here rather than in Awake, so an object
+    /// built hidden ahead of time allocates nothing when it is first switched on.
+    /// </summary>
+    internal virtual void Added() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

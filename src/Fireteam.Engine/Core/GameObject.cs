@@ -98,6 +98,7 @@ public sealed class GameObject
         var c = new T { GameObject = this };
         _components.Add(c);
         init?.Invoke(c);
+        c.Added();
         Lifecycle.Added(c);
         return c;
     }

@@ -4,8 +4,9 @@ namespace Fireteam.Engine;
 
 /// <summary>
 /// Spawns, moves and retires simple point particles on game time. Particles live packed at the
-/// front of a fixed array of <see cref="MaxParticles"/> entries: a dead one is replaced by the last
-/// live one, so nothing is allocated per frame and the renderer reads
+/// front of a fixed array of <see cref="MaxParticles"/> entries, made when the system is built: a
+/// dead one is replaced by the last live one, so nothing is allocated per frame (nor when an object
+/// built hidden is first switched on) and the renderer reads
 /// <see cref="LiveParticles"/> without copying. Spawn positions and directions come from the host's
 /// random source, so a seed replays the same smoke.
 ///
@@ -59,8 +60,25 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
 
     public Vector3 BoxSize { get; set; } = Vector3.One;
 
-    /// <summary>Upper limit of live particles; emission beyond it is dropped.</summary>
-    public int MaxParticles { get; set; } = 1000;
+    /// <summary>
+    /// Upper limit of live particles; emission beyond it is dropped. The particle array is sized
+    /// when the system is added to its object and resized here when this changes (live particles
+    /// are kept as far as they fit), so switching the object on, Play and Emit never allocate.
+    /// </summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            if (_sized) EnsureCapacity();
+        }
+    }
+
+    private int _maxParticles = 1000;
+
+    // Set once the component has been added: before that the builder may still be choosing the size.
+    private bool _sized;
 
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
 
@@ -138,7 +156,11 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
 
     int IRenderListed.RegistryIndex { get; set; } = -1;
 
-    protected internal override void Awake() => EnsureCapacity();
+    internal override void Added()
+    {
+        _sized = true;
+        EnsureCapacity();
+    }
 
     protected internal override void OnEnable()
     {

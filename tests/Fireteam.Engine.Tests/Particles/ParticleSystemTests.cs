@@ -93,6 +93,36 @@ public class ParticleSystemTests
         Assert.Equal(20, ps.Particles.Length);
     }
 
+    [Theory]
+    [InlineData(12, 8, 4, 4)]
+    [InlineData(12, 8, 30, 8)]
+    [InlineData(12, 12, 12, 12)]
+    public void The_buffer_is_made_with_the_hidden_object_and_a_new_limit_keeps_what_fits(int built, int emitted, int limit, int kept)
+    {
+        using var h = new HeadlessHost(frameDelta: 0.05f);
+        var go = new GameObject("hidden fx");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>(p =>
+        {
+            p.MaxParticles = built;
+            p.StartLifetime = 5f;
+            p.RateOverTime = 0f;
+        });
+        // Ready before the object is first switched on: its activation has nothing to make.
+        Assert.Equal(built, ps.Particles.Length);
+
+        go.SetActive(true);
+        ps.Emit(emitted);
+        ps.MaxParticles = limit;
+
+        Assert.Equal(limit, ps.Particles.Length);
+        Assert.Equal(kept, ps.ParticleCount);
+        ps.Emit(limit);
+        Assert.Equal(limit, ps.ParticleCount);
+        h.RunFrames(3);
+        Assert.Equal(limit, ps.ParticleCount);
+    }
+
     [Fact]
     public void Bursts_fire_at_their_time_and_a_one_off_system_finishes_and_can_destroy_itself()
     {
