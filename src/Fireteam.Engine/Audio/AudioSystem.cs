@@ -15,13 +15,22 @@ namespace Fireteam.Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    private readonly List<AudioVoice> _voices = new();
-    private readonly Stack<AudioVoice> _free = new();
-    private readonly List<AudioSource> _sources = new();
-    private readonly List<AudioListener> _listeners = new();
+    // Voices for the sounds a busy fight has playing at once, made with the system; more are made
+    // only past that, and a finished voice goes back to the free stack for the next sound.
+    private const int InitialVoices = 32;
+
+    private readonly List<AudioVoice> _voices = new(InitialVoices);
+    private readonly Stack<AudioVoice> _free = new(InitialVoices);
+    private readonly List<AudioSource> _sources = new(128);
+    private readonly List<AudioListener> _listeners = new(4);
     private IAudioBackend _backend = new SilentAudioBackend();
     private float _volume = 1f;
     private int _nextVoiceId = 1;
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < InitialVoices; i++) _free.Push(new AudioVoice());
+    }
 
     /// <summary>Runs after other systems so a frame's last changes reach the device.</summary>
     public override int Order => 1000;

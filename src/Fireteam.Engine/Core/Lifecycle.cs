@@ -11,9 +11,11 @@ internal sealed class LifecycleManager
     private readonly List<Component> _batched = new();
     private readonly List<Behaviour?> _updating = new();
     private readonly List<Behaviour> _toStart = new();
-    private readonly List<GameObject> _toDestroy = new();
-    private readonly List<(GameObject? Obj, Component? Comp, double At)> _delayed = new();
-    private readonly List<GameObject> _withDeadComponents = new();
+    // Sized for a level's worth of pending removals, so the first delayed removal of a level
+    // (a body left lying for a few seconds) does not grow them mid-play.
+    private readonly List<GameObject> _toDestroy = new(32);
+    private readonly List<(GameObject? Obj, Component? Comp, double At)> _delayed = new(32);
+    private readonly List<GameObject> _withDeadComponents = new(16);
     private int _batchDepth;
     private bool _updatingHasHoles;
 

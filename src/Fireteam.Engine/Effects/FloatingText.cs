@@ -45,9 +45,18 @@ public sealed class FloatingTextEntry
 /// </summary>
 public sealed class FloatingText : EngineSystem
 {
-    private readonly List<FloatingTextEntry> _live = new();
-    private readonly Stack<FloatingTextEntry> _free = new();
+    // Labels for a brisk fight made up front (and room for the default maximum), so showing
+    // numbers mid-level neither builds entries nor grows the lists until past that.
+    private const int InitialEntries = 32;
+
+    private readonly List<FloatingTextEntry> _live = new(64);
+    private readonly Stack<FloatingTextEntry> _free = new(64);
     private int _spawned;
+
+    public FloatingText()
+    {
+        for (int i = 0; i < InitialEntries; i++) _free.Push(new FloatingTextEntry());
+    }
 
     /// <summary>Seconds a label lives.</summary>
     public float Lifetime { get; set; } = 1f;

@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
     private int _stamp;
 
     private readonly List<int> _wide = new();
-    private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _moved = new(128);
     private int _filedCount;
 
     /// <summary>Union of the padded boxes of every collider in the columns: rays are clipped to it.</summary>

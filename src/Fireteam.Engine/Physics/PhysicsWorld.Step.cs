@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     private const float GroundNormalY = 0.6f;
     private const float ContinuousBackoff = 1e-3f;
 
-    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _candidates = new(128);
 
     // A per-step snapshot of every collider's box and flags, indexed like _colliders, so the broad
     // phase of the step runs over flat arrays instead of chasing each collider's object graph.
@@ -19,10 +19,10 @@ public sealed partial class PhysicsWorld
     private byte[] _flags = Array.Empty<byte>();
     private Rigidbody?[] _owner = Array.Empty<Rigidbody?>();
     private const byte FlagTrigger = 1, FlagActive = 2;
-    private readonly List<int> _triggerIndices = new();
+    private readonly List<int> _triggerIndices = new(64);
 
     /// <summary>Indices of the colliders that move in a step (on a body or a controller), in list order.</summary>
-    private readonly List<int> _activeIndices = new();
+    private readonly List<int> _activeIndices = new(64);
 
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }

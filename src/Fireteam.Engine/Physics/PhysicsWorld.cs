@@ -36,8 +36,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 {
     public const int AllLayers = -1;
 
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    // Sized for a whole level (its map and everyone on it), so a body or collider switched on
+    // mid-level finds room without growing the lists.
+    private readonly List<Collider> _colliders = new(512);
+    private readonly List<Rigidbody> _bodies = new(64);
     private readonly uint[] _layerCollides = new uint[32];
     private int _nextId = 1;
     private Vector3 _gravity = new(0f, -9.81f, 0f);

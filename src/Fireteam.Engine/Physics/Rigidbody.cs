@@ -142,7 +142,9 @@ public sealed class Rigidbody : Component
     // ---- state the world keeps on the body
     internal PhysicsWorld? World;
     internal int WorldIndex = -1;
-    internal readonly List<Collider> Colliders = new();
+    // Both lists are made with the body, at its size for the usual case, so a body switched on or
+    // put to sleep mid-level allocates nothing then.
+    internal readonly List<Collider> Colliders = new(4);
     internal Vector3 ForceSum;
     internal Vector3 AccelerationSum;
     internal Vector3 PendingPosition;
@@ -157,7 +159,7 @@ public sealed class Rigidbody : Component
     internal bool Grounded;
     internal float SleepTimer;
     internal Matrix4x4 SleepMatrix;
-    internal readonly List<(Collider Collider, int Id, int Stamp)> Support = new();
+    internal readonly List<(Collider Collider, int Id, int Stamp)> Support = new(4);
     internal int CandidateStart;
     internal int CandidateCount;
 

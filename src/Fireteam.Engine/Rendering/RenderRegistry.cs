@@ -12,7 +12,12 @@ internal interface IRenderListed
 /// </summary>
 public sealed class RenderList<T> where T : Component
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items;
+
+    public RenderList() : this(16) { }
+
+    /// <summary>Room for <paramref name="capacity"/> entries before the list first grows.</summary>
+    public RenderList(int capacity) => _items = new List<T>(Math.Max(0, capacity));
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];
@@ -53,12 +58,14 @@ public sealed class RenderList<T> where T : Component
 /// </summary>
 public sealed class RenderRegistry : EngineSystem
 {
-    public RenderList<Camera> Cameras { get; } = new();
-    public RenderList<Light> Lights { get; } = new();
-    public RenderList<MeshRenderer> MeshRenderers { get; } = new();
-    public RenderList<ParticleSystem> ParticleSystems { get; } = new();
-    public RenderList<LineRenderer> LineRenderers { get; } = new();
-    public RenderList<TrailRenderer> TrailRenderers { get; } = new();
+    // Sized for a level with its pools of effects switched on at once, so switching one on
+    // mid-level does not grow a list.
+    public RenderList<Camera> Cameras { get; } = new(8);
+    public RenderList<Light> Lights { get; } = new(8);
+    public RenderList<MeshRenderer> MeshRenderers { get; } = new(1024);
+    public RenderList<ParticleSystem> ParticleSystems { get; } = new(64);
+    public RenderList<LineRenderer> LineRenderers { get; } = new(64);
+    public RenderList<TrailRenderer> TrailRenderers { get; } = new(64);
 
     public Fog Fog { get; } = new();
 
