@@ -36,11 +36,12 @@ public sealed class EffectHandler : Behaviour
     /// <summary>Instead of removal, the object is switched off <see cref="DestroyDelaySeconds"/> after its blast, to be used again.</summary>
     public bool hideAfterBlast;
 
-    private Action? _hide;
+    private readonly Action _hide;
+
+    public EffectHandler() => _hide = Hide;
 
     internal void HideLater()
     {
-        _hide ??= Hide;
         CancelInvoke(_hide);
         Invoke(_hide, DestroyDelaySeconds);
     }

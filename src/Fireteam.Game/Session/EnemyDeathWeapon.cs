@@ -54,7 +54,14 @@ public sealed class EnemyDeathWeapon : Behaviour
     internal GamePlayController? pool;
 
     // Made once per drop, not once per placing: a pooled drop is placed many times a level.
-    private Action? _expire, _collect;
+    // Made with the drop, not when first put down: a kill in the middle of the fight makes nothing.
+    private readonly Action _expire, _collect;
+
+    public EnemyDeathWeapon()
+    {
+        _expire = Reset;
+        _collect = Collect;
+    }
     private GameRewardAttributes? _paying;
 
     private GamePlayController? Session => session != null && session.IsAlive ? session : GamePlayController.Instance;
@@ -75,7 +82,7 @@ public sealed class EnemyDeathWeapon : Behaviour
         else
         {
             currentreward = rewards.Count > 0 ? rewards[Rng.IntExclusive(0, rewards.Count)] : null;
-            Invoke(_expire ??= Reset, RandomDropLifetime);
+            Invoke(_expire, RandomDropLifetime);
         }
         if (currentreward != null) InitReward(currentreward);
 
@@ -132,7 +139,7 @@ public sealed class EnemyDeathWeapon : Behaviour
                 return;
         }
         _paying = v;
-        callBackReward = _collect ??= Collect;
+        callBackReward = _collect;
     }
 
     private void Collect()
@@ -176,7 +183,7 @@ public sealed class EnemyDeathWeapon : Behaviour
         _paying = null;
         GameObject.SetActive(false);
         // A drop collected early must not have its old expiry fire on its next placing.
-        if (_expire != null) CancelInvoke(_expire);
+        CancelInvoke(_expire);
         if (pool != null && pool.IsAlive) pool.ReturnDrop(this);
         else Objects.Destroy(GameObject, RemoveDelay);
 
@@ -198,7 +205,7 @@ public sealed class EnemyDeathWeapon : Behaviour
         _paying = null;
         callBackReward = null;
         Tint = Color.White;
-        if (_expire != null) CancelInvoke(_expire);
+        CancelInvoke(_expire);
         foreach (var v in rewards)
             if (v.obj_Reward != null) v.obj_Reward.SetActive(false);
         for (int i = 0; i < particles.Count; i++)

@@ -27,8 +27,15 @@ public sealed partial class GamePlayController
     private Template? _plannedBoss;
     private readonly EnemyAttributes _waveRecord = new();
     private string[] _killCounterTexts = Array.Empty<string>();
-    private Action? _playSoundOnEnemyDeath;
-    private Action? _disableHeadShot;
+    private readonly Action _playSoundOnEnemyDeath;
+    private readonly Action _disableHeadShot;
+
+    // The kill's and head shot's delayed calls are made with the controller, not on the first kill.
+    public GamePlayController()
+    {
+        _playSoundOnEnemyDeath = PlaySoundOnEnemyDeath;
+        _disableHeadShot = Disable;
+    }
     private readonly HashSet<NpcAI> _sniperAlerted = new();
     private bool _enemiesStarted;
 
@@ -213,7 +220,7 @@ public sealed partial class GamePlayController
         }
         if (countForDeathSounds >= 1)
         {
-            Invoke(_playSoundOnEnemyDeath ??= PlaySoundOnEnemyDeath, 0.5f);
+            Invoke(_playSoundOnEnemyDeath, 0.5f);
             countForDeathSounds = 0;
         }
     }
@@ -260,7 +267,6 @@ public sealed partial class GamePlayController
     {
         totalHeadShotsCount++;
         SetActive(headShot, true);
-        _disableHeadShot ??= Disable;
         CancelInvoke(_disableHeadShot);
         Invoke(_disableHeadShot, HeadShotIndicatorSeconds);
     }
