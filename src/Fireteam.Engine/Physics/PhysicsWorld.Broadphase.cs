@@ -85,8 +85,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Union of the padded boxes of every collider in the columns: rays are clipped to it.</summary>
     private Vector3 _cellsMin = new(float.PositiveInfinity), _cellsMax = new(float.NegativeInfinity);
 
-    /// <summary>Scratch for queries that report in list order: world indices of the candidates.</summary>
-    private int[] _gather = new int[64];
+    /// <summary>
+    /// Scratch for queries that report in list order: world indices of the candidates. Sized for a
+    /// long cast across a whole map, so a query in play does not grow it.
+    /// </summary>
+    private int[] _gather = new int[1024];
 
     /// <summary>
     /// Answer every query, and find the step's contacts, by scanning every collider, as the world

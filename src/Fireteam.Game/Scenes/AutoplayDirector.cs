@@ -26,8 +26,8 @@ public sealed class AutoplayDirector : Behaviour
 
     private readonly List<(GameObject Screen, Button Answer)> _screens = new();
     private readonly List<float> _shownSince = new();
-    private readonly List<LevelRewardItem> _boxes = new();
-    private readonly List<EnemyDeathWeapon> _drops = new();
+    private readonly List<LevelRewardItem> _boxes = new(16);
+    private readonly List<EnemyDeathWeapon> _drops = new(16);
     private float _nextLook;
     private float _nextHeal;
 
