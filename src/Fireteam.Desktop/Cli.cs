@@ -22,6 +22,12 @@ public sealed class RunSettings
     public int? Fps { get; set; }
     public bool NoAudio { get; set; }
     public List<(float At, string Path)> ScreenshotsAt { get; } = new();
+
+    /// <summary>Screenshots taken a number of seconds after the first log line containing a text (<c>--screenshot-after-log</c>).</summary>
+    public List<(string Text, float After, string Path)> ScreenshotsAfterLog { get; } = new();
+
+    /// <summary>Ends of the run a number of seconds after the first log line containing a text (<c>--quit-after-log</c>); the first due wins.</summary>
+    public List<(string Text, float After)> QuitsAfterLog { get; } = new();
     public string? FirstScene { get; set; }
     public bool SimulatedSdk { get; set; }
     public float AdSeconds { get; set; } = 3f;
@@ -85,6 +91,20 @@ public static class Cli
         AllowMultipleArgumentsPerToken = true,
         HelpName = "SECONDS PATH",
     };
+    private static readonly Option<string[]> ScreenshotAfterLogOption = new("--screenshot-after-log")
+    {
+        Description = "Write a PNG to PATH SECONDS of running time after the first log line containing TEXT (repeatable)",
+        Arity = new ArgumentArity(3, 3),
+        AllowMultipleArgumentsPerToken = true,
+        HelpName = "TEXT SECONDS PATH",
+    };
+    private static readonly Option<string[]> QuitAfterLogOption = new("--quit-after-log")
+    {
+        Description = "End the run SECONDS of running time after the first log line containing TEXT (repeatable: the first due ends it)",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+        HelpName = "TEXT SECONDS",
+    };
     private static readonly Option<float> AdSecondsOption = new("--ad-seconds") { Description = "Length of a simulated advert in seconds", DefaultValueFactory = _ => 3f };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Open this scene instead of the start-up scene (for example Gallery)" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug, info, warning or error", DefaultValueFactory = _ => "info" };
@@ -92,7 +112,7 @@ public static class Cli
     public static int Run(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, QuitAfterOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ChannelOption.Validators.Add(r =>
         {
             if (!TryParseChannel(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok, noad or android-sim.");
@@ -126,6 +146,8 @@ public static class Cli
                 if (!float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
                     r.AddError($"Bad --screenshot-at time '{v[i]}': give SECONDS (0 or more) then PATH.");
         });
+        ScreenshotAfterLogOption.Validators.Add(r => ValidateLogCues(r, "--screenshot-after-log", "TEXT SECONDS PATH", 3));
+        QuitAfterLogOption.Validators.Add(r => ValidateLogCues(r, "--quit-after-log", "TEXT SECONDS", 2));
         PlayOption.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string[]>() ?? Array.Empty<string>();
@@ -195,7 +217,34 @@ public static class Cli
         var shots = p.GetValue(ScreenshotOption) ?? Array.Empty<string>();
         for (int i = 0; i + 1 < shots.Length; i += 2)
             settings.ScreenshotsAt.Add((float.Parse(shots[i], NumberStyles.Float, CultureInfo.InvariantCulture), shots[i + 1]));
+        var logShots = p.GetValue(ScreenshotAfterLogOption) ?? Array.Empty<string>();
+        for (int i = 0; i + 2 < logShots.Length; i += 3)
+            settings.ScreenshotsAfterLog.Add((logShots[i], float.Parse(logShots[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture), logShots[i + 2]));
+        var logQuits = p.GetValue(QuitAfterLogOption) ?? Array.Empty<string>();
+        for (int i = 0; i + 1 < logQuits.Length; i += 2)
+            settings.QuitsAfterLog.Add((logQuits[i], float.Parse(logQuits[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture)));
         return settings;
+    }
+
+    /// <summary>
+    /// Each use of a log-cue option is a TEXT, a SECONDS and, for a screenshot, a PATH: an empty text
+    /// would match the first line of all, and a time must be a finite number of 0 or more.
+    /// </summary>
+    private static void ValidateLogCues(System.CommandLine.Parsing.OptionResult r, string name, string shape, int per)
+    {
+        var v = r.GetValueOrDefault<string[]>() ?? Array.Empty<string>();
+        if (v.Length % per != 0)
+        {
+            r.AddError($"{name} needs {shape} each time it is given.");
+            return;
+        }
+        for (int i = 0; i < v.Length; i += per)
+        {
+            if (v[i].Length == 0) r.AddError($"{name} needs a TEXT that is not empty.");
+            if (!float.TryParse(v[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t >= 0f) || float.IsInfinity(t))
+                r.AddError($"Bad {name} time '{v[i + 1]}': give {shape} with SECONDS 0 or more.");
+            if (per == 3 && v[i + 2].Length == 0) r.AddError($"{name} needs a PATH that is not empty.");
+        }
     }
 
     public static bool TryParseSize(string? s, out int width, out int height)

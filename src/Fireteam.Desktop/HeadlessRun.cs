@@ -15,11 +15,25 @@ public static class HeadlessRun
         using var host = new HeadlessHost(settings.Seed, store);
         host.Logger.Level = settings.LogLevel;
         host.Logger.AddSink(sink);
+        var cues = LogCues.From(settings, host.Logger);
+        if (!cues.IsEmpty)
+        {
+            host.Logger.AddSink(cues);
+            Log.Fallback.AddSink(cues);
+        }
         if (store.RecoveryNotice != null) host.Logger.Warn(store.RecoveryNotice);
         GameBootstrap.Start(host, settings.ToGameOptions(store.RecoveryNotice));
 
-        float limit = settings.QuitAfter ?? 10f;
-        while (host.Clock.UnscaledTimeSeconds < limit && !host.App.QuitRequested) host.Step();
+        // Without a window there are no pictures: screenshot cues are only noted, quit cues end the run.
+        // A run waiting on a log line has no default limit, only the one --quit-after gives.
+        double limit = settings.QuitAfter ?? (cues.HasQuit ? double.PositiveInfinity : 10f);
+        var noShots = new List<string>();
+        while (host.Clock.UnscaledTimeSeconds < limit && !host.App.QuitRequested)
+        {
+            host.Step();
+            if (!cues.IsEmpty && cues.Update(host.Clock.UnscaledTimeSeconds, noShots)) break;
+            noShots.Clear();
+        }
         host.Quit();
         Console.WriteLine("Scenes: " + string.Join(" -> ", host.Scenes.Trail));
         return ExitCodes.Ok;

@@ -98,6 +98,58 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Quit_after_log_ends_a_headless_run_that_long_after_the_first_line_instead_of_the_default_limit()
+    {
+        using var dir = new TempFolder();
+        // 9 s after the menu (about 3 s in) is past the 10 s a headless run stops at by default.
+        var run = FireteamProcess.Run(new[]
+        {
+            "--headless", "--profile", dir.File("p.db"), "--seed", "5",
+            "--quit-after-log", "Scene loaded: MainMenu", "9", "--quit-after-log", "never logged", "0",
+            "--screenshot-after-log", "Scene loaded: Startup", "0", dir.File("x.png"),
+        });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Scenes: Startup -> MainMenu", run.Stdout);
+        double seen = SecondsIn(run.Stderr, "Log cue seen at ", " s: Scene loaded: MainMenu");
+        double end = SecondsIn(run.Stderr, "Log cue ends the run at ", " s, 9 s after: Scene loaded: MainMenu");
+        // Due on the first 1/60 s frame at least 9 s on; the log rounds both times to hundredths.
+        Assert.InRange(end - seen, 9.0 - 0.01, 9.0 + 1.0 / 60 + 0.01);
+        Assert.True(end > 10, $"the run ended at {end} s");
+
+        // --quit-after still caps a run whose line never comes.
+        var capped = FireteamProcess.Run(new[] { "--headless", "--profile", dir.File("p.db"), "--quit-after-log", "never logged", "0", "--quit-after", "2" });
+        Assert.True(capped.ExitCode == 0, capped.Stderr);
+        Assert.Equal("Scenes: Startup", capped.Stdout.Trim());
+    }
+
+    /// <summary>The number between the two fragments on the first log line that has both.</summary>
+    private static double SecondsIn(string log, string before, string after)
+    {
+        foreach (var line in log.Split('\n'))
+        {
+            int a = line.IndexOf(before, StringComparison.Ordinal), b = line.IndexOf(after, StringComparison.Ordinal);
+            if (a >= 0 && b > a) return double.Parse(line.AsSpan(a + before.Length, b - a - before.Length), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        throw new Xunit.Sdk.XunitException($"no line with '{before}' and '{after}' in:\n{log}");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--quit-after-log", "Mission failed" }, "argument missing for option: '--quit-after-log'")]
+    [InlineData(new[] { "--quit-after-log", "Mission failed", "-1" }, "Bad --quit-after-log time '-1'")]
+    [InlineData(new[] { "--quit-after-log", "", "2" }, "--quit-after-log needs a TEXT that is not empty")]
+    [InlineData(new[] { "--quit-after-log", "A", "1", "--quit-after-log", "B" }, "--quit-after-log needs TEXT SECONDS each time")]
+    [InlineData(new[] { "--screenshot-after-log", "Mission failed", "2" }, "argument missing for option: '--screenshot-after-log'")]
+    [InlineData(new[] { "--screenshot-after-log", "Mission failed", "-2", "a.png" }, "Bad --screenshot-after-log time '-2'")]
+    [InlineData(new[] { "--screenshot-after-log", "Mission failed", "soon", "a.png" }, "Bad --screenshot-after-log time 'soon'")]
+    [InlineData(new[] { "--screenshot-after-log", "A", "1", "a.png", "--screenshot-after-log", "B", "2" }, "--screenshot-after-log needs TEXT SECONDS PATH each time")]
+    public void Log_cue_options_refuse_a_missing_or_bad_part_and_exit_2(string[] args, string message)
+    {
+        var run = FireteamProcess.Run(args.Append("--headless"));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+    }
+
+    [Fact]
     public void A_broken_table_stops_the_game_before_it_opens_naming_file_entry_and_fault()
     {
         using var dir = new TempFolder();

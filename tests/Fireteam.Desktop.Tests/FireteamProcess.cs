@@ -9,7 +9,12 @@ public static class FireteamProcess
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "fireteam.dll");
 
-    public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000)
+    /// <summary>
+    /// Runs fireteam to its end. <paramref name="onErrorLine"/> sees each line of standard error (the
+    /// log) as it is written, on a reader thread, so a test can act on what the game says mid-run.
+    /// </summary>
+    public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000,
+        Action<string>? onErrorLine = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -31,13 +36,24 @@ public static class FireteamProcess
         }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stderr = onErrorLine == null ? p.StandardError.ReadToEndAsync() : ReadLines(p.StandardError, onErrorLine);
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("fireteam did not exit in time");
         }
         return new ProcessResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static async Task<string> ReadLines(StreamReader reader, Action<string> each)
+    {
+        var all = new System.Text.StringBuilder();
+        while (await reader.ReadLineAsync() is { } line)
+        {
+            all.AppendLine(line);
+            each(line);
+        }
+        return all.ToString();
     }
 }
 

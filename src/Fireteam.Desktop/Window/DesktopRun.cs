@@ -32,6 +32,12 @@ public static class DesktopRun
         using var host = new WindowHost(settings.Seed, store);
         host.Logger.Level = settings.LogLevel;
         host.Logger.AddSink(sink);
+        var cues = LogCues.From(settings, host.Logger);
+        if (!cues.IsEmpty)
+        {
+            host.Logger.AddSink(cues);
+            Log.Fallback.AddSink(cues);
+        }
         host.App = new DesktopAppServices(host.Dispatcher);
         if (store.RecoveryNotice != null) host.Logger.Warn(store.RecoveryNotice);
 
@@ -62,6 +68,7 @@ public static class DesktopRun
 
             var shots = new List<(float At, string Path)>(settings.ScreenshotsAt);
             shots.Sort(static (a, b) => a.At.CompareTo(b.At));
+            var cueShots = new List<string>();
             bool minimized = false;
             while (!Raylib.WindowShouldClose() && !host.App.QuitRequested)
             {
@@ -85,6 +92,13 @@ public static class DesktopRun
                 {
                     SaveScreenshot(host, shots[0].Path);
                     shots.RemoveAt(0);
+                }
+                if (!cues.IsEmpty)
+                {
+                    bool quit = cues.Update(host.Clock.UnscaledTimeSeconds, cueShots);
+                    foreach (var path in cueShots) SaveScreenshot(host, path);
+                    cueShots.Clear();
+                    if (quit) break;
                 }
             }
             host.Quit();
