@@ -36,9 +36,23 @@ public sealed partial class Autopilot
         public bool HasHead => Head != null && Head.IsAlive && Head.Enabled;
 
         public Vector3 HeadPoint => Head!.Bounds.Center;
+
+        public void Clear()
+        {
+            Root = null!;
+            Npc = null;
+            Receiver = null;
+            Explosive = null;
+            Body = null;
+            Head = null;
+        }
     }
 
-    private readonly Dictionary<Transform, Mark> _marks = new();
+    /// <summary>Marks made with the autopilot, and the cache's room: a soldier first seen mid-level costs nothing.</summary>
+    private const int MarkRoom = 48;
+
+    private readonly Dictionary<Transform, Mark> _marks = new(MarkRoom);
+    private readonly Stack<Mark> _freeMarks = NewMarks(MarkRoom);
     private readonly Vector3[] _enemies = new Vector3[MaxGrouped];
     private int _enemyCount;
 
@@ -202,7 +216,9 @@ public sealed partial class Autopilot
     private Mark MarkOf(Transform root, NpcAI? npc)
     {
         if (_marks.TryGetValue(root, out var mark)) return mark;
-        mark = new Mark { Root = root, Npc = npc };
+        mark = _freeMarks.Count > 0 ? _freeMarks.Pop() : new Mark();
+        mark.Root = root;
+        mark.Npc = npc;
         var go = root.GameObject;
         if (npc != null)
         {
@@ -227,7 +243,26 @@ public sealed partial class Autopilot
     {
         foreach (var pair in _marks)
         {
-            if (!pair.Key.GameObject.IsAlive) _marks.Remove(pair.Key);
+            if (!pair.Key.GameObject.IsAlive)
+            {
+                _marks.Remove(pair.Key);
+                Recycle(pair.Value);
+            }
         }
+    }
+
+    private static Stack<Mark> NewMarks(int count)
+    {
+        var marks = new Stack<Mark>(count);
+        for (int i = 0; i < count; i++) marks.Push(new Mark());
+        return marks;
+    }
+
+    /// <summary>A forgotten mark goes back for the next newcomer, unless we still hold it as a target (it is let go then).</summary>
+    private void Recycle(Mark mark)
+    {
+        if (mark == _target || mark == _nearest || mark == _leadTarget || _freeMarks.Count >= MarkRoom) return;
+        mark.Clear();
+        _freeMarks.Push(mark);
     }
 }

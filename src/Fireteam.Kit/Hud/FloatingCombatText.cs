@@ -18,6 +18,16 @@ public static class FloatingCombatText
     /// <summary>Metres above the transform when the object has nothing to measure.</summary>
     public const float FallbackHeight = 2f;
 
+    /// <summary>
+    /// Makes <paramref name="host"/>'s lists for measuring objects now rather than at the first number
+    /// of a fight. The soldier templates call it when they build a soldier.
+    /// </summary>
+    public static void Prepare(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Slot<Scratch>();
+    }
+
     /// <summary>Shows <paramref name="text"/> above <paramref name="obj"/>; null when the object is gone or the container is hidden.</summary>
     public static FloatingTextEntry? Show(GameObject obj, string text, FloatingTextKind kind = FloatingTextKind.Damage, Transform? container = null)
     {
@@ -77,7 +87,8 @@ public static class FloatingCombatText
     /// <summary>Per-host lists for the bounds walk, so showing a number allocates nothing.</summary>
     private sealed class Scratch
     {
-        public readonly List<Collider> Colliders = new();
-        public readonly List<MeshRenderer> Meshes = new();
+        // A soldier has a dozen parts; room for more so the first number over a big one grows nothing.
+        public readonly List<Collider> Colliders = new(32);
+        public readonly List<MeshRenderer> Meshes = new(32);
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class PlayerHud
         var dots = new List<RectTransform>();
         var shape = new List<Vector2>();
         var hint = BuildHint(root, dots, shape);
-        var ammo = BuildAmmo(root);
+        var ammo = BuildAmmo(root, out var clip, out var reserve);
 
         var hud = canvas.GameObject.AddComponent<PlayerHud>(h =>
         {
@@ -44,7 +44,9 @@ public sealed partial class PlayerHud
             h.vignette = vignette;
             h.hitHint = hint;
             h.scopeOverlay = scope;
-            h.ammoText = ammo;
+            h.ammoLabel = ammo;
+            h.clipText = clip;
+            h.reserveText = reserve;
             h.Canvas = canvas;
             h._hintDots.AddRange(dots);
             h._hintShape.AddRange(shape);
@@ -149,11 +151,21 @@ public sealed partial class PlayerHud
         return group.GameObject;
     }
 
-    private static Text BuildAmmo(Transform root)
+    private static GameObject BuildAmmo(Transform root, out Text clip, out Text reserve)
     {
         var go = GameObject.CreateUI("Ammo", root);
         go.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-48f, 40f), new Vector2(380f, 70f));
-        var text = go.AddComponent<Text>(t =>
+        clip = AmmoText(go.Transform, "Clip");
+        reserve = AmmoText(go.Transform, "Reserve");
+        go.SetActive(false);
+        return go;
+    }
+
+    private static Text AmmoText(Transform parent, string name)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.RectTransform!.Stretch();
+        return go.AddComponent<Text>(t =>
         {
             t.FontSize = 52f;
             t.Bold = true;
@@ -163,7 +175,5 @@ public sealed partial class PlayerHud
             t.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
             t.RaycastTarget = false;
         });
-        go.SetActive(false);
-        return text;
     }
 }

@@ -33,7 +33,21 @@ public sealed partial class PlayerHud : Behaviour
     /// <summary>The scope overlay (black surround, clear lens, reticle); off until <see cref="ShowScope"/>.</summary>
     public GameObject? scopeOverlay;
 
-    public Text? ammoText;
+    /// <summary>
+    /// The clip / reserve count: <see cref="ammoLabel"/> is shown while a weapon is in hand; on it
+    /// <see cref="clipText"/> reads "30 / " and <see cref="reserveText"/> "90", set right to left as
+    /// one right-aligned line. Two texts rather than one so a change picks ready-made strings
+    /// instead of building one.
+    /// </summary>
+    public GameObject? ammoLabel;
+
+    public Text? clipText;
+    public Text? reserveText;
+
+    /// <summary>The count as it reads on screen ("30 / 90"); empty while hidden. Builds a string: for checks, not per frame.</summary>
+    public string AmmoShown => ammoLabel != null && ammoLabel.IsAlive && ammoLabel.ActiveSelf
+        ? string.Concat(clipText?.Content, reserveText?.Content)
+        : "";
 
     /// <summary>Distance of the hit chevron from the screen centre, reference pixels.</summary>
     public float hintRadius = 230f;
@@ -63,6 +77,7 @@ public sealed partial class PlayerHud : Behaviour
     private WeaponBehavior? _shownWeapon;
     private int _shownClip = int.MinValue;
     private int _shownReserve = int.MinValue;
+    private ITextMeasurer? _placedWith;
     private bool _followedZoom;
 
     /// <summary>
@@ -124,8 +139,8 @@ public sealed partial class PlayerHud : Behaviour
                 ShowScope(zoomed);
             }
         }
-        if (ammoText == null || !ammoText.IsAlive) return;
-        var label = ammoText.GameObject;
+        var label = ammoLabel;
+        if (label == null || !label.IsAlive || clipText == null || !clipText.IsAlive || reserveText == null || !reserveText.IsAlive) return;
         if (w == null || w.stats == null)
         {
             if (label.ActiveSelf) label.SetActive(false);
@@ -133,13 +148,56 @@ public sealed partial class PlayerHud : Behaviour
             return;
         }
         if (!label.ActiveSelf) label.SetActive(true);
-        if (w == _shownWeapon && w.ammo == _shownClip && w.reserveAmmo == _shownReserve) return;
+        var measurer = Host.GetSystem<UiSystem>().TextMeasurer;
+        if (w == _shownWeapon && w.ammo == _shownClip && w.reserveAmmo == _shownReserve && ReferenceEquals(measurer, _placedWith)) return;
         _shownWeapon = w;
         _shownClip = w.ammo;
         _shownReserve = w.reserveAmmo;
-        ammoText.Content = string.Concat(
-            Math.Max(0, w.ammo).ToString(CultureInfo.InvariantCulture),
-            " / ",
-            Math.Max(0, w.reserveAmmo).ToString(CultureInfo.InvariantCulture));
+        _placedWith = measurer;
+        clipText.Content = AmmoCounts.Clip(w.ammo);
+        reserveText.Content = AmmoCounts.Reserve(w.reserveAmmo);
+        // The clip ends where the reserve begins: the pair reads as the one line "30 / 90" did.
+        clipText.GameObject.RectTransform?.Stretch(right: reserveText.PreferredWidth);
+    }
+}
+
+/// <summary>
+/// The strings the ammo count shows, made once for every count a weapon of the catalog can hold,
+/// so a shot or a reload only picks one. A count beyond them (a game that hands out more) is
+/// still shown, built when needed.
+/// </summary>
+internal static class AmmoCounts
+{
+    private const string Separator = " / ";
+
+    private static readonly string[] Clips = Make(MaxOf(clip: true), Separator);
+    private static readonly string[] Reserves = Make(MaxOf(clip: false), "");
+
+    /// <summary>"30 / " for 30 rounds in the clip; a negative count reads 0.</summary>
+    public static string Clip(int rounds)
+    {
+        rounds = Math.Max(0, rounds);
+        return rounds < Clips.Length ? Clips[rounds] : string.Concat(rounds.ToString(CultureInfo.InvariantCulture), Separator);
+    }
+
+    /// <summary>"90" for 90 rounds in reserve; a negative count reads 0.</summary>
+    public static string Reserve(int rounds)
+    {
+        rounds = Math.Max(0, rounds);
+        return rounds < Reserves.Length ? Reserves[rounds] : rounds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int MaxOf(bool clip)
+    {
+        int max = 0;
+        foreach (var w in WeaponCatalog.All) max = Math.Max(max, clip ? w.ClipSize : w.ReserveAmmo);
+        return max;
+    }
+
+    private static string[] Make(int max, string suffix)
+    {
+        var strings = new string[max + 1];
+        for (int i = 0; i <= max; i++) strings[i] = string.Concat(i.ToString(CultureInfo.InvariantCulture), suffix);
+        return strings;
     }
 }

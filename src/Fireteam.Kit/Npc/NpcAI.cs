@@ -128,6 +128,13 @@ public sealed class NpcAI : Behaviour
     private bool _assigned;
     private bool _hookedDamage;
 
+    // The fall at death, stepped from Update: seconds into it (negative when not falling), and the
+    // frame it last stepped, so the step taken at the moment of death is not repeated that frame.
+    private const float FallSeconds = 0.5f;
+    private float _fallTime = -1f;
+    private long _fallFrame = -1;
+    private Quaternion _fallFrom, _fallTo;
+
     public NavMeshAgent? Agent => _agent;
     public NpcAttack? Attack => _attack;
 
@@ -142,7 +149,12 @@ public sealed class NpcAI : Behaviour
 
     protected override void OnEnable() => NpcRegistry.Of(Host).Add(this);
 
-    protected override void OnDisable() => NpcRegistry.Of(Host).Remove(this);
+    protected override void OnDisable()
+    {
+        NpcRegistry.Of(Host).Remove(this);
+        // A body switched off mid-fall stays as it was, as the fall's old routine did.
+        _fallTime = -1f;
+    }
 
     protected override void Start() => SetMyReady();
 
@@ -163,6 +175,20 @@ public sealed class NpcAI : Behaviour
             _hookedDamage = true;
         }
         _ready = true;
+    }
+
+    /// <summary>
+    /// The template's wiring, done while the soldier is built so that switching it on later (a
+    /// soldier built hidden at loading and sent in with its wave) hooks nothing and allocates nothing.
+    /// </summary>
+    internal void BindParts(NavMeshAgent agent, NpcAttack attack, DamageReceiver receiver)
+    {
+        _agent = agent;
+        _attack = attack;
+        _receiver = receiver;
+        receiver.Died += OnDied;
+        receiver.Damaged += OnDamaged;
+        _hookedDamage = true;
     }
 
     /// <summary>
@@ -353,7 +379,12 @@ public sealed class NpcAI : Behaviour
     protected override void Update()
     {
         IsAiming = false;
-        if (IsDead || !_ready) return;
+        if (IsDead)
+        {
+            if (_fallTime >= 0f && Host.Clock.FrameCount != _fallFrame) StepFall();
+            return;
+        }
+        if (!_ready) return;
         AdoptWrittenTarget();
         Perceive();
 
@@ -644,35 +675,55 @@ public sealed class NpcAI : Behaviour
         // Whatever this soldier had running dies with it: a countdown to failure among them.
         StopAllCoroutines();
         DropGun();
-        if (IsActiveAndEnabled) StartCoroutine(FallOver());
+        if (IsActiveAndEnabled) StartFall();
         else Transform.Rotation = Fallen(Transform.Rotation);
         Objects.Destroy(GameObject, removeAfterSeconds);
     }
 
+    /// <summary>
+    /// The gun leaves the hand and falls under physics. A template's gun carries its box and body
+    /// from the start, both switched off, so a death adds nothing; a gun given from outside without
+    /// them gets them now.
+    /// </summary>
     private void DropGun()
     {
         if (gun == null || !gun.IsAlive) return;
         gun.Transform.SetParent(null, true);
-        if (gun.GetComponent<Collider>() == null) gun.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
-        gun.AddComponent<Rigidbody>(r => r.Mass = 3f);
+        var box = gun.GetComponent<Collider>();
+        if (box == null) gun.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        else box.Enabled = true;
+        var body = gun.GetComponent<Rigidbody>();
+        if (body == null) gun.AddComponent<Rigidbody>(r => r.Mass = GunMass);
+        else body.Enabled = true;
         Objects.Destroy(gun, removeAfterSeconds);
     }
+
+    internal const float GunMass = 3f;
 
     private static Quaternion Fallen(Quaternion standing) =>
         standing * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
-    private IEnumerator FallOver()
+    /// <summary>The body tips over in half a second; the first step is taken at once, as the moment of death is part of its frame.</summary>
+    private void StartFall()
     {
-        var start = Transform.Rotation;
-        var end = Fallen(start);
-        const float duration = 0.5f;
-        float t = 0f;
-        while (t < duration)
+        _fallFrom = Transform.Rotation;
+        _fallTo = Fallen(_fallFrom);
+        _fallTime = 0f;
+        StepFall();
+    }
+
+    private void StepFall()
+    {
+        var clock = Host.Clock;
+        // Between frames the step belongs to the frame before, so the next frame takes the next one.
+        _fallFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
+        _fallTime += clock.DeltaTime;
+        if (_fallTime >= FallSeconds)
         {
-            t += Host.Clock.DeltaTime;
-            Transform.Rotation = Quaternion.Slerp(start, end, Math.Clamp(t / duration, 0f, 1f));
-            yield return null;
+            Transform.Rotation = _fallTo;
+            _fallTime = -1f;
+            return;
         }
-        Transform.Rotation = end;
+        Transform.Rotation = Quaternion.Slerp(_fallFrom, _fallTo, _fallTime / FallSeconds);
     }
 }

@@ -12,7 +12,8 @@ public sealed class NpcRegistry
 {
     public Transform? Player { get; set; }
 
-    private readonly List<NpcAI> _soldiers = new();
+    // Room for a level's soldiers from the start: one switched on mid-level must not grow the list.
+    private readonly List<NpcAI> _soldiers = new(64);
 
     /// <summary>Every soldier awake on this host, companions included.</summary>
     public IReadOnlyList<NpcAI> Soldiers => _soldiers;

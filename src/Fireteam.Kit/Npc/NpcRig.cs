@@ -80,20 +80,34 @@ public sealed class NpcRig : Behaviour
         _attack = GameObject.GetComponentInParent<NpcAttack>();
         _agent = GameObject.GetComponentInParent<NavMeshAgent>();
         var t = Transform;
-        _legL = Hinged(t.Find("LegL"), null, top: true);
-        _legR = Hinged(t.Find("LegR"), null, top: true);
-        _bootL = Hinged(t.Find("BootL"), _legL, top: true);
-        _bootR = Hinged(t.Find("BootR"), _legR, top: true);
-        _armL = Hinged(t.Find("ArmL"), null, top: true);
-        _armR = Hinged(t.Find("ArmR"), null, top: true);
-        _gun = Hinged(t.Find("Gun"), null, top: false);
+        _legL = Hinged(Part(t, "LegL"), null, top: true);
+        _legR = Hinged(Part(t, "LegR"), null, top: true);
+        _bootL = Hinged(Part(t, "BootL"), _legL, top: true);
+        _bootR = Hinged(Part(t, "BootR"), _legR, top: true);
+        _armL = Hinged(Part(t, "ArmL"), null, top: true);
+        _armR = Hinged(Part(t, "ArmR"), null, top: true);
+        _gun = Hinged(Part(t, "Gun"), null, top: false);
         _upperCount = 0;
-        AddUpper(t.Find("Torso"));
-        AddUpper(t.Find("Head"));
-        AddUpper(t.Find("Helmet"));
-        AddUpper(t.Find("ChestPlate"));
-        AddUpper(t.Find("ShoulderL"));
-        AddUpper(t.Find("ShoulderR"));
+        AddUpper(Part(t, "Torso"));
+        AddUpper(Part(t, "Head"));
+        AddUpper(Part(t, "Helmet"));
+        AddUpper(Part(t, "ChestPlate"));
+        AddUpper(Part(t, "ShoulderL"));
+        AddUpper(Part(t, "ShoulderR"));
+    }
+
+    /// <summary>
+    /// The direct child called <paramref name="name"/>. Not <see cref="Transform.Find"/>: that splits
+    /// its path into a fresh array, and a soldier switched on during play must wake without allocating.
+    /// </summary>
+    private static Transform? Part(Transform model, string name)
+    {
+        for (int i = 0; i < model.ChildCount; i++)
+        {
+            var c = model.GetChild(i);
+            if (c.GameObject.Name == name) return c;
+        }
+        return null;
     }
 
     private void AddUpper(Transform? part)

@@ -23,6 +23,8 @@ public static partial class NpcTemplates
     public const int HeavyCount = 4;
     public const int CompanionCount = 4;
 
+    private const int PathCornerRoom = 32;
+
     private static readonly Color[] EnemyUniforms =
     {
         new(0.35f, 0.42f, 0.22f), // olive
@@ -114,6 +116,17 @@ public static partial class NpcTemplates
         var gunLength = kind == Kind.Heavy ? 0.9f : 0.6f;
         var gun = Primitives.Create(PrimitiveShape.Cube, "Gun", mt, new Color(0.1f, 0.1f, 0.1f),
             new Vector3(0.2f, 1.25f, 0.2f + gunLength * 0.5f), new Vector3(0.08f, 0.12f, gunLength));
+        // What the gun needs to fall when its man dies, made now and left off until then, so a death adds nothing.
+        gun.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = Vector3.One;
+            b.Enabled = false;
+        });
+        gun.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = NpcAI.GunMass;
+            r.Enabled = false;
+        });
 
         var animator = model.AddComponent<Animator>(a => a.Controller = NpcAnimations.Shooter());
         model.AddComponent<NpcRig>(r => r.animator = animator);
@@ -126,13 +139,15 @@ public static partial class NpcTemplates
         });
 
         float speed = kind == Kind.Boss ? 2.5f : kind == Kind.Heavy ? 2.8f : 3.5f;
-        root.AddComponent<NavMeshAgent>(a =>
+        var agent = root.AddComponent<NavMeshAgent>(a =>
         {
             a.Speed = speed;
             a.AngularSpeed = 360f;
             a.Acceleration = 12f;
+            // Room for the corners of any path across a map, so the first walks do not grow the list.
+            a.Path.Corners.Capacity = PathCornerRoom;
         });
-        root.AddComponent<NpcAttack>(k =>
+        var attack = root.AddComponent<NpcAttack>(k =>
         {
             k.muzzle = gun.Transform;
             k.damage = kind switch { Kind.Boss => 25f, Kind.Heavy => 8f, _ => 10f };
@@ -146,6 +161,8 @@ public static partial class NpcTemplates
         assist.Transform.LocalPosition = new Vector3(0f, 1.2f * size, 0f);
 
         Overhead(root, 1.8f * size + 0.3f, companion, receiver, out var label);
+        // Hits on soldiers raise numbers over them: what measuring one needs is made with the soldiers.
+        FloatingCombatText.Prepare(root.Host);
         root.AddComponent<NpcAI>(ai =>
         {
             // The game's enemy type is its own to set at hand-over; the template's identity is kept apart.
@@ -161,6 +178,7 @@ public static partial class NpcTemplates
             ai.animator = animator;
             ai.campanionAttributes = label;
             ai.Enabled = ready;
+            ai.BindParts(agent, attack, receiver);
         });
         return root;
     }

@@ -132,7 +132,8 @@ public sealed class WorldUiFollower : Behaviour
 /// <summary>Places every <see cref="WorldUiFollower"/> after all LateUpdates, so a camera moved in LateUpdate is seen the same frame.</summary>
 public sealed class WorldUiSystem : EngineSystem
 {
-    private readonly List<WorldUiFollower> _followers = new();
+    // Room for a level's overhead bars from the start: a soldier switched on mid-level must not grow the list.
+    private readonly List<WorldUiFollower> _followers = new(64);
 
     public int Count => _followers.Count;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fireteam.Engine;
 
@@ -6,9 +5,9 @@ namespace Fireteam.Kit;
 
 /// <summary>
 /// One weapon the player can carry, named as in <see cref="WeaponCatalog"/>. Owns its clip, reserve,
-/// fire-rate timer, reload routine, heavy-gun spin-up and sniper scope, plus its first-person model,
-/// muzzle flash and a small pool of tracers (nothing is allocated per shot). The game listens to the
-/// events; <see cref="WeaponHolder"/> drives it from the player's input.
+/// fire-rate timer, reload timer, heavy-gun spin-up and sniper scope, plus its first-person model,
+/// muzzle flash and a small pool of tracers (nothing is allocated per shot or per reload). The game
+/// listens to the events; <see cref="WeaponHolder"/> drives it from the player's input.
 /// </summary>
 public class WeaponBehavior : Behaviour
 {
@@ -96,7 +95,10 @@ public class WeaponBehavior : Behaviour
     private int _nextTracer;
     private float _flashUntil = -1f;
     private float _nextFire;
-    private Routine? _reload;
+
+    // The reload under way: game time it ends, and the frame it began (it never ends in that frame).
+    private double _reloadDoneAt;
+    private long _reloadFrame = -1;
 
     protected override void Awake()
     {
@@ -136,6 +138,8 @@ public class WeaponBehavior : Behaviour
                 l.StartColor = new Color(1f, 0.9f, 0.5f);
                 l.EndColor = new Color(1f, 0.7f, 0.2f, 0.2f);
             });
+            // Puts the line's two points in now, so a tracer's first shot grows nothing.
+            line.SetLine(Vector3.Zero, Vector3.Zero);
             go.SetActive(false);
             _tracers[i] = line;
         }
@@ -213,27 +217,23 @@ public class WeaponBehavior : Behaviour
         SetZoom(false);
         IsReloading = true;
         audioSource?.PlayOneShot(reloadSound);
-        _reload = StartCoroutine(ReloadRoutine());
+        var clock = Host.Clock;
+        _reloadDoneAt = clock.TimeSeconds + stats.ReloadSeconds;
+        // Started between frames, it belongs to the frame before: the next frame may end it.
+        _reloadFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
         return true;
     }
 
     /// <summary>Stops a reload under way without filling the clip (the weapon was put away).</summary>
-    public void CancelReload()
-    {
-        if (!IsReloading) return;
-        if (_reload != null) StopCoroutine(_reload);
-        _reload = null;
-        IsReloading = false;
-    }
+    public void CancelReload() => IsReloading = false;
 
-    private IEnumerator ReloadRoutine()
+    /// <summary>The reload's time is up: the clip takes what the reserve can give.</summary>
+    private void FinishReload()
     {
-        yield return Wait.Seconds(Stats.ReloadSeconds);
         int take = Math.Min(Stats.ClipSize - ammo, reserveAmmo);
         ammo += take;
         reserveAmmo -= take;
         IsReloading = false;
-        _reload = null;
         Reloaded?.Invoke(this);
     }
 
@@ -255,9 +255,15 @@ public class WeaponBehavior : Behaviour
         ScopeChanged?.Invoke(zoomed);
     }
 
+    // A weapon switched off mid-reload drops the reload, as a routine stops with its behaviour; it
+    // does not come back half reloaded.
+    protected override void OnDisable() => CancelReload();
+
     protected override void Update()
     {
-        float now = Host.Clock.Time;
+        var clock = Host.Clock;
+        if (IsReloading && clock.FrameCount != _reloadFrame && clock.TimeSeconds >= _reloadDoneAt) FinishReload();
+        float now = clock.Time;
         if (_flashUntil >= 0f && now >= _flashUntil)
         {
             _flashUntil = -1f;

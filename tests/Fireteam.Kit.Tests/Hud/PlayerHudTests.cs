@@ -130,22 +130,53 @@ public class PlayerHudTests
         var holder = new GameObject("player").AddComponent<WeaponHolder>(x => x.cameraOverride = eye);
         var hud = PlayerHud.Create(HudScene.Health(), holder);
         h.Step();
-        Assert.False(hud.ammoText!.GameObject.ActiveSelf, "nothing in hand, nothing shown");
+        Assert.False(hud.ammoLabel!.ActiveSelf, "nothing in hand, nothing shown");
+        Assert.Equal("", hud.AmmoShown);
 
         var gun = holder.AddWeapon("assault_AK47");
         holder.InitWeapon();
         gun.ammo = 30;
         gun.reserveAmmo = 90;
         h.Step();
-        Assert.True(hud.ammoText.GameObject.ActiveSelf);
-        Assert.Equal("30 / 90", hud.ammoText.Content);
+        Assert.True(hud.ammoLabel.ActiveSelf);
+        Assert.Equal("30 / 90", hud.AmmoShown);
 
-        var shown = hud.ammoText.Content;
+        var shown = hud.clipText!.Content;
         h.RunFrames(3);
-        Assert.Same(shown, hud.ammoText.Content);
+        Assert.Same(shown, hud.clipText.Content);
 
         gun.ammo = 29;
         h.Step();
-        Assert.Equal("29 / 90", hud.ammoText.Content);
+        Assert.Equal("29 / 90", hud.AmmoShown);
+    }
+
+    [Theory]
+    [InlineData(30, 90, "30 / 90")]
+    [InlineData(0, 0, "0 / 0")]
+    [InlineData(-2, 7, "0 / 7")]
+    [InlineData(7, 180, "7 / 180")]
+    [InlineData(1234, 56789, "1234 / 56789")] // more than any catalog weapon holds
+    public void The_ammo_count_reads_as_one_right_aligned_line(int clip, int reserve, string expected)
+    {
+        using var h = new HeadlessHost();
+        var holder = new GameObject("player").AddComponent<WeaponHolder>(x => x.cameraOverride = new GameObject("eye").Transform);
+        var hud = PlayerHud.Create(HudScene.Health(), holder);
+        var gun = holder.AddWeapon("assault_AK47");
+        holder.InitWeapon();
+        gun.ammo = 30;
+        gun.reserveAmmo = 90;
+        h.Step();
+        gun.ammo = clip;
+        gun.reserveAmmo = reserve;
+        h.Step();
+
+        Assert.Equal(expected, hud.AmmoShown);
+        // The clip's text ends exactly where the reserve's begins, and the reserve ends at the label's right edge.
+        var clipLine = hud.clipText!.GetLayout().Lines[0];
+        var reserveLine = hud.reserveText!.GetLayout().Lines[0];
+        float clipEnd = HudScene.RectOf(hud.clipText).X + clipLine.X + clipLine.Width;
+        float reserveStart = HudScene.RectOf(hud.reserveText).X + reserveLine.X;
+        Assert.Equal(reserveStart, clipEnd, 3);
+        Assert.Equal(hud.ammoLabel!.RectTransform!.GetRect().XMax, reserveStart + reserveLine.Width, 3);
     }
 }

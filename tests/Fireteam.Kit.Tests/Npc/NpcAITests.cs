@@ -183,15 +183,25 @@ public class NpcSightTests
 
 public class NpcDeathTests
 {
-    [Fact]
-    public void Death_hooks_once_falls_over_drops_the_gun_and_removes_the_body()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // built under a switched-off parent at loading, switched on with its wave
+    public void Death_hooks_once_falls_over_drops_the_gun_and_removes_the_body(bool builtHidden)
     {
         var host = NpcScene.Yard();
-        var ai = NpcScene.Enemy(Vector3.Zero, NpcBehaviour.StandWatch, setup: a => a.removeAfterSeconds = 2f);
-        var go = ai.GameObject;
+        var holdBack = new GameObject("held back");
+        holdBack.SetActive(!builtHidden);
+        var go = NpcTemplates.Enemy(0).Instantiate(Vector3.Zero, Quaternion.Identity, holdBack.Transform);
+        var ai = go.GetComponent<NpcAI>()!;
+        ai.removeAfterSeconds = 2f;
         var receiver = go.GetComponent<DamageReceiver>()!;
         var gun = ai.gun!;
+        host.RunFrames(3);
+        holdBack.SetActive(true);
         host.Step();
+        // While carried the gun neither blocks shots and sight nor falls.
+        Assert.False(gun.GetComponent<Collider>() is { Enabled: true });
+        Assert.False(gun.GetComponent<Rigidbody>() is { Enabled: true });
 
         int hooks = 0;
         bool aliveAtHook = false;
@@ -207,14 +217,22 @@ public class NpcDeathTests
         Assert.True(aliveAtHook);
         Assert.True(ai.IsDead);
         Assert.Null(gun.Transform.Parent);
-        Assert.NotNull(gun.GetComponent<Rigidbody>());
+        Assert.True(gun.GetComponent<Rigidbody>() is { Enabled: true });
+        Assert.True(gun.GetComponent<Collider>() is { Enabled: true });
+        float dropHeight = gun.Transform.Position.Y;
 
-        host.RunFor(0.7f);
+        host.RunFor(0.25f);
+        float midFall = ai.Transform.Up.Y;
+        Assert.True(midFall is > 0.2f and < 0.95f, $"half way through the fall, up {ai.Transform.Up}");
+        host.RunFor(0.45f);
         Assert.True(MathF.Abs(ai.Transform.Up.Y) < 0.05f, $"up {ai.Transform.Up}");
-        Assert.True(go.IsAlive);
+        Assert.True(gun.Transform.Position.Y < dropHeight - 0.5f, $"gun at {gun.Transform.Position} from {dropHeight}");
+        Assert.True(gun.Transform.Position.Y > -0.2f, "the gun lands on the floor");
+        Assert.True(go.IsAlive && gun.IsAlive);
 
         host.RunFor(1.5f);
         Assert.False(go.IsAlive);
+        Assert.False(gun.IsAlive);
     }
 }
 

@@ -85,6 +85,45 @@ public class WeaponBehaviorTests
     }
 
     [Fact]
+    public void A_cancelled_or_switched_off_reload_never_fills_the_clip_and_the_next_one_takes_its_full_time()
+    {
+        using var h = new HeadlessHost(3, frameDelta: Dt);
+        var w = WeaponScene.Weapon("assault_AK47", ammo: 5);
+        h.Step();
+        int reloads = 0;
+        w.Reloaded += _ => reloads++;
+        float t = w.Stats.ReloadSeconds;
+
+        Assert.True(w.Reload());
+        h.RunFor(t * 0.5f);
+        w.CancelReload();
+        Assert.False(w.IsReloading);
+        h.RunFor(t);
+        Assert.Equal(5, w.ammo);
+        Assert.Equal(0, reloads);
+
+        Assert.True(w.Reload());
+        h.RunFor(t * 0.9f);
+        Assert.True(w.IsReloading, "the new reload runs its own full time, not what was left of the old one");
+        h.RunFor((t * 0.1f) + 0.05f);
+        Assert.False(w.IsReloading);
+        Assert.Equal(1, reloads);
+        Assert.Equal(30, w.ammo);
+
+        // Put away mid-reload: it comes back with the clip as it was, free to reload again.
+        w.ammo = 5;
+        Assert.True(w.Reload());
+        w.GameObject.SetActive(false);
+        h.RunFor(t * 1.5f);
+        w.GameObject.SetActive(true);
+        h.Step();
+        Assert.False(w.IsReloading);
+        Assert.Equal(5, w.ammo);
+        Assert.Equal(1, reloads);
+        Assert.True(w.Reload());
+    }
+
+    [Fact]
     public void Reload_takes_only_what_the_reserve_holds()
     {
         using var h = new HeadlessHost(3, frameDelta: Dt);
