@@ -85,6 +85,8 @@ public static class SessionBench
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             long t1 = Stopwatch.GetTimestamp();
+            // The frame whose kill ends the level starts the end sequence: not a steady frame.
+            if (steady && controller.IsMissionOver) steady = false;
             if (steady)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;

@@ -45,9 +45,9 @@ public sealed class FloatingTextEntry
 /// </summary>
 public sealed class FloatingText : EngineSystem
 {
-    // Labels for a brisk fight made up front (and room for the default maximum), so showing
-    // numbers mid-level neither builds entries nor grows the lists until past that.
-    private const int InitialEntries = 32;
+    // As many labels as the default maximum made up front: an automatic rifle on a crowd keeps
+    // more than thirty up at once, and showing numbers mid-level must build none.
+    private const int InitialEntries = 64;
 
     private readonly List<FloatingTextEntry> _live = new(64);
     private readonly Stack<FloatingTextEntry> _free = new(64);

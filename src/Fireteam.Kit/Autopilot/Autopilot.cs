@@ -253,13 +253,13 @@ public sealed partial class Autopilot : IPlayerInputSource
     /// Damageable things to shoot besides enemy soldiers (reward boxes, barrels): their first collider
     /// is aimed at. Destroyed or dead ones are dropped from the list as they are met.
     /// </summary>
-    public List<Transform> Targets { get; } = new();
+    public List<Transform> Targets { get; } = new(16);
 
     /// <summary>Places to walk to, nearest first, when nobody is in sight; the game removes one once it is done.</summary>
-    public List<Transform> Objectives { get; } = new();
+    public List<Transform> Objectives { get; } = new(16);
 
     /// <summary>Things to walk over (ammunition, health) within <see cref="pickupRange"/>; gone ones are dropped.</summary>
-    public List<Transform> Pickups { get; } = new();
+    public List<Transform> Pickups { get; } = new(16);
 
     public void AddTarget(Transform target)
     {

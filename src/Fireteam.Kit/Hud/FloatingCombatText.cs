@@ -19,13 +19,15 @@ public static class FloatingCombatText
     public const float FallbackHeight = 2f;
 
     /// <summary>
-    /// Makes <paramref name="host"/>'s lists for measuring objects now rather than at the first number
-    /// of a fight. The soldier templates call it when they build a soldier.
+    /// Makes <paramref name="host"/>'s lists for measuring objects, and its floating-text system with
+    /// its labels, now rather than at the first number of a fight. The soldier templates call it
+    /// when they build a soldier.
     /// </summary>
     public static void Prepare(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Slot<Scratch>();
+        host.GetSystem<FloatingText>();
     }
 
     /// <summary>Shows <paramref name="text"/> above <paramref name="obj"/>; null when the object is gone or the container is hidden.</summary>

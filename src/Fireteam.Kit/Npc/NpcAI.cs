@@ -51,7 +51,7 @@ public sealed class NpcAI : Behaviour
 
     /// <summary>Where a companion heads when it has nobody to fight.</summary>
     public Transform? followPoint;
-    public List<Transform> wayPoints = new();
+    public List<Transform> wayPoints = new(8);
     public Transform? targetPoint;
 
     /// <summary>Whom this soldier hunts; taken from <see cref="NpcRegistry"/> when left empty.</summary>
