@@ -25,6 +25,9 @@ public interface IAdOverlayPresenter
     void Show(AdOverlayKind kind, Action? onClosed);
 
     void Hide(AdOverlayKind kind);
+
+    /// <summary>Builds whatever the first overlay would build, now (a level loading), instead of in the middle of play.</summary>
+    void Prepare() { }
 }
 
 /// <summary>

@@ -200,6 +200,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     {
         InitGameMode();
         InitAiming();
+        // The level's first interstitial comes 45 s in; its screen is built now, while the level loads.
+        ServicesEnvironment.Current.OverlayPresenter.Prepare();
         MineSDKManager.Instance.ShowNativeLucency(0.7f, 0.5f);
     }
 

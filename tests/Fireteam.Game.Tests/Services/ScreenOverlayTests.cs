@@ -50,6 +50,26 @@ public class ScreenOverlayTests
     }
 
     [Fact]
+    public void Prepared_screens_are_built_hidden_and_the_next_advert_shows_on_them()
+    {
+        using var rig = ServicesRig.Channel(ChannelType.Android);
+        var screens = UseScreens(rig, 3f);
+        Assert.Null(screens.Canvas);
+        screens.Prepare();
+        var canvas = screens.Canvas;
+        Assert.NotNull(canvas);
+        Assert.False(screens.IsShowing(AdOverlayKind.Inters));
+        Assert.False(canvas!.Get(AdOverlayKind.Inters).Root.ActiveSelf);
+        screens.Prepare();
+        Assert.Same(canvas, screens.Canvas);
+
+        rig.Manager.ShowInters(() => { });
+        rig.Host.Step();
+        Assert.Same(canvas, screens.Canvas);
+        Assert.True(canvas.Get(AdOverlayKind.Inters).Root.ActiveSelf);
+    }
+
+    [Fact]
     public void Interstitial_banner_native_and_icon_show_and_close_and_the_icon_goes_where_it_was_asked()
     {
         using var rig = ServicesRig.Channel(ChannelType.Android);

@@ -52,6 +52,11 @@ public sealed class ScreenAdOverlayPresenter : IAdOverlayPresenter, IClientEvent
 
     public void Hide(AdOverlayKind kind) => Canvas?.Hide(kind);
 
+    public void Prepare()
+    {
+        if (Canvas == null && ReferenceEquals(EngineHost.CurrentOrNull, _host)) Build();
+    }
+
     /// <summary>The player presses the overlay's close button; false when it is not up or not closable yet.</summary>
     public bool Close(AdOverlayKind kind) => Canvas?.Close(kind) ?? false;
 
