@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     // one pool with a free list, so a collider moving from column to column reuses the nodes it
     // leaves and steady play never allocates.
     private readonly int[] _bucketHead = NewBucketHeads();
-    private BucketNode[] _nodes = new BucketNode[1024];
+    private BucketNode[] _nodes = new BucketNode[InitialNodes];
     private int _nodeHighWater;
     private int _freeNode = -1;
 
@@ -64,7 +64,13 @@ public sealed partial class PhysicsWorld
 
     // Per proxy (a stable id for a registered collider): its box as filed, the stamp of the last
     // query that looked at it and the collider, side by side so a query touches one cache line.
-    private Proxy[] _proxies = new Proxy[64];
+    private Proxy[] _proxies = new Proxy[InitialProxies];
+
+    // A map and everyone on it file about 600 colliders in some 2,000 column entries; the pools
+    // start well past that, so a level's busiest moment (a wave, drops, a missile) never grows
+    // them, which would copy tens of kilobytes in the middle of play.
+    private const int InitialProxies = 2048;
+    private const int InitialNodes = 8192;
 
     private struct Proxy
     {
@@ -73,7 +79,7 @@ public sealed partial class PhysicsWorld
         public int Stamp;
         public Collider? Collider;
     }
-    private int[] _freeProxies = new int[64];
+    private int[] _freeProxies = new int[InitialProxies];
     private int _freeCount;
     private int _proxyHighWater;
     private int _stamp;

@@ -62,7 +62,8 @@ public sealed partial class PhysicsWorld
         _activeIndices.Clear();
         if (_boxMin.Length < n)
         {
-            int size = Math.Max(n, _boxMin.Length * 2);
+            // Room to spare from the first step on: colliders switched on later in the level fit.
+            int size = Math.Max(Math.Max(n * 2, 1024), _boxMin.Length * 2);
             Array.Resize(ref _boxMin, size);
             Array.Resize(ref _boxMax, size);
             Array.Resize(ref _layer, size);

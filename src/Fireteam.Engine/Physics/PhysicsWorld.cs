@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // Sized for a whole level (its map and everyone on it), so a body or collider switched on
     // mid-level finds room without growing the lists.
-    private readonly List<Collider> _colliders = new(512);
+    private readonly List<Collider> _colliders = new(2048);
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly uint[] _layerCollides = new uint[32];
     private int _nextId = 1;
