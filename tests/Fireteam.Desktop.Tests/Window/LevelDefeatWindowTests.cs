@@ -24,7 +24,8 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
         var task = Task.Run(() => FireteamProcess.Run(new[]
         {
             // No adverts: the results panel opens with one, and the 45 s interstitial could land on the game-over screen.
-            "--no-audio", "--seed", "4", "--channel", "noad", "--profile", dir.File("p.db"), "--play", "assault", "20", "--autoplay",
+            // Heavy gunners bring an idle player down in about half the time the riflemen need.
+            "--no-audio", "--seed", "4", "--channel", "noad", "--profile", dir.File("p.db"), "--play", "heavy", "20", "--autoplay",
             // Anchored to the failure rather than the clock, however long the soldiers take to walk over:
             // the game-over screen shows 1 s after it, the results 4 s after that.
             "--screenshot-after-log", "Mission failed", "2.5", over,
