@@ -27,8 +27,12 @@ public static class SessionBench
     {
         var content = ContentLoader.Load(ContentLoader.DefaultRoot, null);
 
-        // The same level played once unmeasured first, so every path the measured run takes has
-        // been compiled (and re-compiled by the tiered JIT) before a frame is timed.
+        // The same level played unmeasured first, so every path the measured run takes has been
+        // compiled (and re-compiled by the tiered JIT) before a frame is timed. Twice: after one
+        // run, about one measured run in ten still saw a single 49,200-byte allocation at a random
+        // moment, always that size: by its size and its timing most likely the runtime's own
+        // type-check cache growing once; after two runs it has not been seen.
+        PlayLevel(content, measure: false);
         PlayLevel(content, measure: false);
         var run = PlayLevel(content, measure: true);
         if (run == null) return;
