@@ -165,9 +165,6 @@ public sealed partial class GamePlayController
     // Missiles that struck something wait hidden for the next strike instead of being rebuilt.
     private readonly Stack<GameObject> _missilePool = new();
 
-    /// <summary>True while a strike is waiting for its time.</summary>
-    public bool AirStrikePending => !float.IsPositiveInfinity(_airStrikeAt);
-
     private void ScheduleAirStrike(float seconds) => _airStrikeAt = Time.Now + seconds;
 
     /// <summary>
