@@ -33,3 +33,13 @@ public interface IKeyValueStore : IDisposable
     /// <summary>Every entry, sorted by key (ordinal).</summary>
     IReadOnlyList<StoredValue> Snapshot();
 }
+
+/// <summary>
+/// A store whose writes can fail to reach the disk (a read-only file, a full disk). The game polls
+/// it to tell the player, and the executable reports it in its exit code at quit.
+/// </summary>
+public interface ISaveStatus
+{
+    /// <summary>Null while every commit so far has succeeded; otherwise why the last one failed.</summary>
+    string? SaveFault { get; }
+}

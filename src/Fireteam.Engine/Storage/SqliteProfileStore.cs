@@ -20,7 +20,7 @@ namespace Fireteam.Engine.Storage;
 /// says so. A lock file keeps a second running game off the same profile.
 /// </para>
 /// </summary>
-public sealed partial class SqliteProfileStore : IKeyValueStore
+public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
 {
     /// <summary>Longest time a change waits in memory before the writer commits it.</summary>
     public static readonly TimeSpan BatchWindow = TimeSpan.FromMilliseconds(100);
@@ -61,6 +61,7 @@ public sealed partial class SqliteProfileStore : IKeyValueStore
     private volatile bool _retryWaiting;
     private int _failedAttempts;
     private string _lastCommitError = "";
+    private volatile string? _saveFault;
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
@@ -143,6 +144,9 @@ public sealed partial class SqliteProfileStore : IKeyValueStore
 
     /// <summary>The backup that was restored, when one was.</summary>
     public string? RestoredBackupPath { get; }
+
+    /// <summary>Null while every commit has succeeded; the last commit's error while writes are failing (they are retried).</summary>
+    public string? SaveFault => _saveFault;
 
     /// <summary>Transactions committed since open (the bench prints it as store.commits).</summary>
     public long CommitCount => Interlocked.Read(ref _commitCount);
@@ -344,6 +348,7 @@ public sealed partial class SqliteProfileStore : IKeyValueStore
             {
                 _failedAttempts++;
                 _lastCommitError = ex.Message;
+                _saveFault = ex.Message;
                 _retryWaiting = true;
                 // One line when the trouble starts, then a reminder now and then, not ten a second.
                 if (_failedAttempts == 1 || _failedAttempts % 100 == 0)
@@ -354,6 +359,7 @@ public sealed partial class SqliteProfileStore : IKeyValueStore
             if (_failedAttempts > 0)
                 _log.Info($"Profile write succeeded after {_failedAttempts} failed attempts.");
             _failedAttempts = 0;
+            _saveFault = null;
             _retryWaiting = false;
             _inflight.Clear();
             _inflightDeleteAll = false;
