@@ -62,18 +62,32 @@ public static class ExitCodes
     public const int BadArguments = 2;
     public const int NoDisplay = 3;
     public const int BadContent = 4;
+
+    /// <summary>The run ended but the profile's last changes could not be written to disk.</summary>
+    public const int NotSaved = 5;
 }
 
 public static class Cli
 {
+    /// <summary>Longest time any option accepts: about eleven days, far past any run, short of float precision trouble.</summary>
+    public const double MaxSeconds = 1e6;
+
+    /// <summary>Largest window side when no display can be asked (headless, or before the window opens).</summary>
+    public const int MaxSide = 8192;
+
+    public const int MinFps = 10;
+    public const int MaxFps = 1000;
+
+    // Numbers are taken as text and checked here: the parser's own conversion throws from inside
+    // validation on a bad value (even under --help), and would read "1,5" by the machine's culture.
     private static readonly Option<string?> ProfileOption = new("--profile") { Description = "Profile file (default: the user data folder; FIRETEAM_PROFILE also sets it)", Recursive = true };
     private static readonly Option<string> ChannelOption = new("--channel") { Description = "Build channel: android, ios, weixin, tiktok, noad, or android-sim (the Android services over a simulated native SDK)", DefaultValueFactory = _ => "android" };
-    private static readonly Option<ulong?> SeedOption = new("--seed") { Description = "Seed of the random source, for reproducible runs" };
+    private static readonly Option<string?> SeedOption = new("--seed") { Description = "Seed of the random source, for reproducible runs (a whole number, 0 or more)", HelpName = "N" };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, stepping 1/60 s of game time as fast as possible" };
-    private static readonly Option<float?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of running time (simulated when headless)" };
+    private static readonly Option<string?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of running time (simulated when headless)", HelpName = "SECONDS" };
     private static readonly Option<string> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "1280x720" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
-    private static readonly Option<int?> FpsOption = new("--fps") { Description = "Cap the frame rate (0 = uncapped); default: the display's rate with vsync" };
+    private static readonly Option<string?> FpsOption = new("--fps") { Description = $"Cap the frame rate: 0 (uncapped) or {MinFps} to {MaxFps}; default: the display's rate with vsync", HelpName = "N" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let the autopilot play the player's side from the start (F9 toggles it in play)" };
     private static readonly Option<string[]> PlayOption = new("--play")
     {
@@ -81,7 +95,7 @@ public static class Cli
         Arity = new ArgumentArity(2, 2),
         AllowMultipleArgumentsPerToken = true,
     };
-    private static readonly Option<int> EpisodeOption = new("--episode") { Description = "Episode (map) of --play: 0, 1 or 2", DefaultValueFactory = _ => 0 };
+    private static readonly Option<string?> EpisodeOption = new("--episode") { Description = "Episode (map) of --play: 0, 1 or 2 (default 0)", HelpName = "E" };
     private static readonly Option<string?> ContentOption = new("--content") { Description = "Folder of the game's data tables (default: the one beside the executable)", Hidden = true };
     private static readonly Option<bool> NoAudioOption = new("--no-audio") { Description = "Do not open the audio device (automated runs)" };
     private static readonly Option<string[]> ScreenshotOption = new("--screenshot-at")
@@ -105,22 +119,51 @@ public static class Cli
         AllowMultipleArgumentsPerToken = true,
         HelpName = "TEXT SECONDS",
     };
-    private static readonly Option<float> AdSecondsOption = new("--ad-seconds") { Description = "Length of a simulated advert in seconds", DefaultValueFactory = _ => 3f };
+    private static readonly Option<string?> AdSecondsOption = new("--ad-seconds") { Description = "Length of a simulated advert in seconds, 0 to 600 (default 3)", HelpName = "N" };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Open this scene instead of the start-up scene (for example Gallery)" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug, info, warning or error", DefaultValueFactory = _ => "info" };
 
+    private static bool _debugErrors;
+
     public static int Run(string[] args)
+    {
+        try
+        {
+            return RunUnguarded(args);
+        }
+        catch (Exception e)
+        {
+            // Whatever slipped past the checks still ends as one line and a failure code; the
+            // trace is for a developer who asked for it.
+            Console.Error.WriteLine("fireteam: unexpected error: " + OneLine(e.Message));
+            if (_debugErrors) Console.Error.WriteLine("[debug] " + e);
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int RunUnguarded(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
         foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        ProfileOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && string.IsNullOrWhiteSpace(v)) r.AddError("--profile needs a file path, not an empty one.");
+        });
+        ContentOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && string.IsNullOrWhiteSpace(v)) r.AddError("--content needs a folder, not an empty path.");
+        });
         ChannelOption.Validators.Add(r =>
         {
             if (!TryParseChannel(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Unknown channel '{r.GetValueOrDefault<string>()}': use android, ios, weixin, tiktok, noad or android-sim.");
         });
+        SeedOption.Validators.Add(r =>
+        {
+            if (!TryParseSeed(r.GetValueOrDefault<string?>(), out _)) r.AddError($"Bad --seed '{r.GetValueOrDefault<string?>()}': give a whole number from 0 to {ulong.MaxValue}.");
+        });
         AdSecondsOption.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<float>();
-            if (!(v >= 0f && v <= 600f)) r.AddError("--ad-seconds needs a number of seconds from 0 to 600.");
+            if (!TryParseSeconds(r.GetValueOrDefault<string?>(), 600, out _)) r.AddError($"Bad --ad-seconds '{r.GetValueOrDefault<string?>()}': give a number of seconds from 0 to 600.");
         });
         LogLevelOption.Validators.Add(r =>
         {
@@ -128,23 +171,26 @@ public static class Cli
         });
         QuitAfterOption.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<float?>();
-            if (v is < 0f or float.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more.");
+            if (!TryParseSeconds(r.GetValueOrDefault<string?>(), MaxSeconds, out _)) r.AddError(Invariant($"Bad --quit-after '{r.GetValueOrDefault<string?>()}': give a number of seconds from 0 to {MaxSeconds:0}."));
         });
         SizeOption.Validators.Add(r =>
         {
-            if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Bad --size '{r.GetValueOrDefault<string>()}': use WIDTHxHEIGHT, for example 1280x720 (at least 320x200).");
+            if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Bad --size '{r.GetValueOrDefault<string>()}': use WIDTHxHEIGHT, for example 1280x720 (from 320x200 to {MaxSide}x{MaxSide}).");
         });
         FpsOption.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--fps needs 0 (uncapped) or a positive number.");
+            if (!TryParseFps(r.GetValueOrDefault<string?>(), out _))
+                r.AddError($"Bad --fps '{r.GetValueOrDefault<string?>()}': give 0 (uncapped) or a whole number from {MinFps} to {MaxFps} (below {MinFps} the game would run in slow motion).");
         });
         ScreenshotOption.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string[]>() ?? Array.Empty<string>();
             for (int i = 0; i + 1 < v.Length; i += 2)
-                if (!float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
-                    r.AddError($"Bad --screenshot-at time '{v[i]}': give SECONDS (0 or more) then PATH.");
+            {
+                if (!TryParseSeconds(v[i], MaxSeconds, out _))
+                    r.AddError(Invariant($"Bad --screenshot-at time '{v[i]}': give SECONDS (0 to {MaxSeconds:0}) then PATH."));
+                if (string.IsNullOrWhiteSpace(v[i + 1])) r.AddError("--screenshot-at needs a PATH that is not empty.");
+            }
         });
         ScreenshotAfterLogOption.Validators.Add(r => ValidateLogCues(r, "--screenshot-after-log", "TEXT SECONDS PATH", 3));
         QuitAfterLogOption.Validators.Add(r => ValidateLogCues(r, "--quit-after-log", "TEXT SECONDS", 2));
@@ -155,8 +201,8 @@ public static class Cli
         });
         EpisodeOption.Validators.Add(r =>
         {
-            int e = r.GetValueOrDefault<int>();
-            if (e < 0 || e >= Fireteam.Game.GameBootstrap.EpisodeCount) r.AddError($"Bad --episode {e}: give 0 to {Fireteam.Game.GameBootstrap.EpisodeCount - 1}.");
+            var text = r.GetValueOrDefault<string?>();
+            if (!TryParseEpisode(text, out _)) r.AddError($"Bad --episode '{text}': give 0 to {Fireteam.Game.GameBootstrap.EpisodeCount - 1}.");
         });
         SceneOption.Validators.Add(r =>
         {
@@ -164,7 +210,13 @@ public static class Cli
             if (name != null && !Fireteam.Game.GameBootstrap.SceneNames.Contains(name))
                 r.AddError($"Unknown scene '{name}': use one of {string.Join(", ", Fireteam.Game.GameBootstrap.SceneNames)}.");
         });
-        root.SetAction(parse => RunGame(Settings(parse)));
+        root.SetAction(parse =>
+        {
+            var settings = Settings(parse);
+            if (settings.LogLevel <= LogLevel.Warning)
+                foreach (var warning in IdleOptionWarnings(parse)) Console.Error.WriteLine("[warning] " + warning);
+            return RunGame(settings);
+        });
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption));
         var benchRender = new Command("bench-render", "Print render figures (frames per second) for the benchmark scenes.") { Hidden = true };
         var benchShot = new Option<string?>("--screenshot") { Description = "Also write a PNG of the benchmark scene" };
@@ -177,54 +229,142 @@ public static class Cli
         });
         root.Subcommands.Add(benchRender);
 
-        var result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        // "@file" would read arguments from any file the text names; nothing here needs it.
+        var config = new ParserConfiguration { ResponseFileTokenReplacer = null };
+        var result = root.Parse(args, config);
+        // Help skips the checks of the other values; a bad one must still be told, not hidden behind the help text.
+        var checkedResult = result.Errors.Count == 0 && Array.Exists(args, IsHelpToken)
+            ? root.Parse(Array.FindAll(args, a => !IsHelpToken(a)), config)
+            : result;
+        var errors = new List<System.CommandLine.Parsing.ParseError>(result.Errors);
+        if (checkedResult != result)
+            foreach (var e in checkedResult.Errors)
+                // Only the options' own values: without the help token a bare "profile export" lacks its FILE.
+                if (e.SymbolResult is System.CommandLine.Parsing.OptionResult) errors.Add(e);
+        if (errors.Count > 0)
         {
-            foreach (var e in result.Errors) Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Run 'fireteam --help' for the options.");
+            // One line per fault, each saying where to look, so a script's log shows the cause at once.
+            var said = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var e in errors)
+            {
+                var line = OneLine(e.Message);
+                if (said.Add(line)) Console.Error.WriteLine($"fireteam: {line} (see 'fireteam --help')");
+            }
             return ExitCodes.BadArguments;
         }
-        return result.Invoke();
+        _debugErrors = TryParseLevel(result.GetValue(LogLevelOption), out var level) && level == LogLevel.Debug;
+        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
+
+    private static bool IsHelpToken(string a) => a is "--help" or "-h" or "-?" or "/h" or "/?";
 
     private static RunSettings Settings(ParseResult p)
     {
         TryParseChannel(p.GetValue(ChannelOption), out var channel, out var simulated);
         TryParseLevel(p.GetValue(LogLevelOption), out var level);
         TryParseSize(p.GetValue(SizeOption), out var w, out var h);
-        int? fps = p.GetValue(FpsOption);
+        TryParseEpisode(p.GetValue(EpisodeOption), out int episode);
+        TryParseSeconds(p.GetValue(AdSecondsOption), 600, out double adSeconds);
         var settings = new RunSettings
         {
             Width = w,
             Height = h,
             Fullscreen = p.GetValue(FullscreenOption),
-            Fps = fps,
+            Fps = TryParseFps(p.GetValue(FpsOption), out var fps) ? fps : null,
             NoAudio = p.GetValue(NoAudioOption),
             Autoplay = p.GetValue(AutoplayOption),
             ContentRoot = p.GetValue(ContentOption),
             FirstScene = p.GetValue(SceneOption),
             SimulatedSdk = simulated,
-            AdSeconds = p.GetValue(AdSecondsOption),
+            AdSeconds = p.GetValue(AdSecondsOption) == null ? 3f : (float)adSeconds,
             ProfilePath = p.GetValue(ProfileOption),
             Channel = channel,
-            Seed = p.GetValue(SeedOption) ?? (ulong)Environment.TickCount64,
+            Seed = TryParseSeed(p.GetValue(SeedOption), out var seed) && p.GetValue(SeedOption) != null ? seed : (ulong)Environment.TickCount64,
             Headless = p.GetValue(HeadlessOption),
-            QuitAfter = p.GetValue(QuitAfterOption),
+            QuitAfter = p.GetValue(QuitAfterOption) != null && TryParseSeconds(p.GetValue(QuitAfterOption), MaxSeconds, out var quit) ? (float)quit : null,
             LogLevel = level,
         };
         var play = p.GetValue(PlayOption);
-        if (play is { Length: 2 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play[0], play[1], p.GetValue(EpisodeOption), out _);
+        if (play is { Length: 2 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play[0], play[1], episode, out _);
         var shots = p.GetValue(ScreenshotOption) ?? Array.Empty<string>();
         for (int i = 0; i + 1 < shots.Length; i += 2)
-            settings.ScreenshotsAt.Add((float.Parse(shots[i], NumberStyles.Float, CultureInfo.InvariantCulture), shots[i + 1]));
+        {
+            TryParseSeconds(shots[i], MaxSeconds, out var at);
+            settings.ScreenshotsAt.Add(((float)at, shots[i + 1]));
+        }
         var logShots = p.GetValue(ScreenshotAfterLogOption) ?? Array.Empty<string>();
         for (int i = 0; i + 2 < logShots.Length; i += 3)
-            settings.ScreenshotsAfterLog.Add((logShots[i], float.Parse(logShots[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture), logShots[i + 2]));
+        {
+            TryParseSeconds(logShots[i + 1], MaxSeconds, out var after);
+            settings.ScreenshotsAfterLog.Add((logShots[i], (float)after, logShots[i + 2]));
+        }
         var logQuits = p.GetValue(QuitAfterLogOption) ?? Array.Empty<string>();
         for (int i = 0; i + 1 < logQuits.Length; i += 2)
-            settings.QuitsAfterLog.Add((logQuits[i], float.Parse(logQuits[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture)));
+        {
+            TryParseSeconds(logQuits[i + 1], MaxSeconds, out var after);
+            settings.QuitsAfterLog.Add((logQuits[i], (float)after));
+        }
         return settings;
     }
+
+    /// <summary>
+    /// Options given in a combination where they change nothing: silently ignoring them leaves the
+    /// player wondering why the option did not work.
+    /// </summary>
+    private static List<string> IdleOptionWarnings(ParseResult p)
+    {
+        var warnings = new List<string>();
+        bool Given(Option o) => p.GetResult(o) is { Implicit: false };
+        if (Given(EpisodeOption) && !Given(PlayOption)) warnings.Add("--episode does nothing without --play.");
+        if (p.GetValue(HeadlessOption))
+        {
+            var idle = new List<string>();
+            foreach (var o in new Option[] { SizeOption, FullscreenOption, FpsOption, NoAudioOption, ScreenshotOption, ScreenshotAfterLogOption })
+                if (Given(o)) idle.Add(o.Name);
+            if (idle.Count > 0) warnings.Add($"{string.Join(", ", idle)} {(idle.Count == 1 ? "does" : "do")} nothing with --headless (no window, no pictures, no sound).");
+        }
+        return warnings;
+    }
+
+    /// <summary>A finite number of seconds from 0 to <paramref name="max"/>, in the invariant culture ("1.5", never "1,5").</summary>
+    public static bool TryParseSeconds(string? s, double max, out double seconds)
+    {
+        seconds = 0;
+        if (s == null) return true;
+        // Float without AllowThousands: a comma is a fault, not a digit group to drop.
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0 || v > max) return false;
+        seconds = v;
+        return true;
+    }
+
+    /// <summary>0 (uncapped) or a rate from <see cref="MinFps"/> to <see cref="MaxFps"/>; null text is "not given".</summary>
+    public static bool TryParseFps(string? s, out int fps)
+    {
+        fps = 0;
+        if (s == null) return false;
+        if (!int.TryParse(s.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var v)) return false;
+        if (v != 0 && (v < MinFps || v > MaxFps)) return false;
+        fps = v;
+        return true;
+    }
+
+    public static bool TryParseSeed(string? s, out ulong seed)
+    {
+        seed = 0;
+        return s == null || ulong.TryParse(s.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out seed);
+    }
+
+    public static bool TryParseEpisode(string? s, out int episode)
+    {
+        episode = 0;
+        if (s == null) return true;
+        return int.TryParse(s.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out episode)
+            && episode >= 0 && episode < Fireteam.Game.GameBootstrap.EpisodeCount;
+    }
+
+    /// <summary>Messages from the system and from libraries may carry line breaks; ours are one line each.</summary>
+    internal static string OneLine(string message) =>
+        message.ReplaceLineEndings(" ").Trim();
 
     /// <summary>
     /// Each use of a log-cue option is a TEXT, a SECONDS and, for a screenshot, a PATH: an empty text
@@ -241,9 +381,9 @@ public static class Cli
         for (int i = 0; i < v.Length; i += per)
         {
             if (v[i].Length == 0) r.AddError($"{name} needs a TEXT that is not empty.");
-            if (!float.TryParse(v[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t >= 0f) || float.IsInfinity(t))
-                r.AddError($"Bad {name} time '{v[i + 1]}': give {shape} with SECONDS 0 or more.");
-            if (per == 3 && v[i + 2].Length == 0) r.AddError($"{name} needs a PATH that is not empty.");
+            if (!TryParseSeconds(v[i + 1], MaxSeconds, out _))
+                r.AddError(Invariant($"Bad {name} time '{v[i + 1]}': give {shape} with SECONDS from 0 to {MaxSeconds:0}."));
+            if (per == 3 && string.IsNullOrWhiteSpace(v[i + 2])) r.AddError($"{name} needs a PATH that is not empty.");
         }
     }
 
@@ -254,7 +394,7 @@ public static class Cli
         var parts = (s ?? "").Trim().ToLowerInvariant().Split('x');
         if (parts.Length != 2) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
-        if (w < 320 || h < 200 || w > 16384 || h > 16384) return false;
+        if (w < 320 || h < 200 || w > MaxSide || h > MaxSide) return false;
         width = w;
         height = h;
         return true;
@@ -302,19 +442,49 @@ public static class Cli
         return settings.Headless ? HeadlessRun.Run(settings) : Window.DesktopRun.Run(settings);
     }
 
-    /// <summary>Opens the profile the settings name; a locked profile is reported and null returned.</summary>
+    /// <summary>
+    /// Opens the profile the settings name. Anything that keeps it from opening (another game holds
+    /// it, a folder in the way, no permission, a path the system cannot take) is one line on
+    /// standard error naming the path and the cause, and null comes back: the caller exits with
+    /// <see cref="ExitCodes.Failure"/>.
+    /// </summary>
     public static SqliteProfileStore? OpenProfile(string? cliPath, Logger log)
     {
-        var path = ProfilePaths.Resolve(cliPath, Environment.GetEnvironmentVariable);
+        string path = cliPath ?? "";
         try
         {
+            path = ProfilePaths.Resolve(cliPath, Environment.GetEnvironmentVariable);
             return SqliteProfileStore.Open(path, log);
         }
-        catch (ProfileLockedException e)
+        catch (Exception e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ProfileFailureLine(path, e));
+            if (log.Level <= LogLevel.Debug) log.Debug(e.ToString());
             return null;
         }
+    }
+
+    /// <summary>The one line a failure to open the profile at <paramref name="path"/> comes to.</summary>
+    public static string ProfileFailureLine(string path, Exception e)
+    {
+        string cause = OneLine(e.Message);
+        // The store's own messages name the file already; the system's often do not.
+        return path.Length > 0 && cause.Contains("'" + path + "'", StringComparison.Ordinal)
+            ? "fireteam: " + cause
+            : $"fireteam: the profile '{path}' cannot be opened: {cause}";
+    }
+
+    /// <summary>
+    /// Called once the run's last flush is done: when the store still cannot commit, the player
+    /// hears it in one line and the exit code says so, so a script never takes a lost session for a
+    /// good one.
+    /// </summary>
+    public static int SavedOrReport(SqliteProfileStore store, int exitCode)
+    {
+        store.TryFlush();
+        if (store.SaveFault is not { } fault) return exitCode;
+        Console.Error.WriteLine($"fireteam: your progress could not be saved to the profile '{store.ProfilePath}': {OneLine(fault)}");
+        return exitCode == ExitCodes.Ok ? ExitCodes.NotSaved : exitCode;
     }
 
     internal static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

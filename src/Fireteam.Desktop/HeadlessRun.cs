@@ -36,6 +36,6 @@ public static class HeadlessRun
         }
         host.Quit();
         Console.WriteLine("Scenes: " + string.Join(" -> ", host.Scenes.Trail));
-        return ExitCodes.Ok;
+        return Cli.SavedOrReport(store, ExitCodes.Ok);
     }
 }

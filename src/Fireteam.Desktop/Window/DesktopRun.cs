@@ -11,16 +11,28 @@ namespace Fireteam.Desktop.Window;
 /// <summary>The game in a window: input, one engine step and one drawn frame per displayed frame.</summary>
 public static class DesktopRun
 {
-    /// <summary>Longest step the game sees; a stall (window dragged, debugger) must not teleport everything.</summary>
-    private const float MaxFrameSeconds = 0.1f;
+    /// <summary>Longest single step the game sees; longer steps let fast things pass through walls.</summary>
+    private const float MaxStepSeconds = 0.1f;
+
+    /// <summary>
+    /// Most game time one displayed frame may carry, in steps of at most <see cref="MaxStepSeconds"/>:
+    /// a machine that runs slow for a moment keeps real-time pace, while a stall (window dragged,
+    /// debugger) still does not teleport everything.
+    /// </summary>
+    private const float MaxFrameSeconds = 0.25f;
 
     public static int Run(RunSettings settings)
     {
-        var why = DisplayProbe.WhyNoWindow();
+        var why = DisplayProbe.WhyNoWindow(out int screenWidth, out int screenHeight);
         if (why != null)
         {
             Console.Error.WriteLine(why);
             return ExitCodes.NoDisplay;
+        }
+        if (screenWidth > 0 && screenHeight > 0 && (settings.Width > screenWidth || settings.Height > screenHeight))
+        {
+            Console.Error.WriteLine($"fireteam: --size {settings.Width}x{settings.Height} is larger than the screen; the largest is {screenWidth}x{screenHeight}.");
+            return ExitCodes.BadArguments;
         }
 
         var sink = new ConsoleLogSink();
@@ -84,7 +96,7 @@ public static class DesktopRun
                     host.Pause(minimized);
                 }
 
-                host.Step(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                StepFrame(host, Raylib.GetFrameTime());
                 renderer.Draw(host);
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(host, UserScreenshotPath(settings));
@@ -109,8 +121,26 @@ public static class DesktopRun
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        host.Logger.Info("Window closed; profile saved.");
-        return ExitCodes.Ok;
+        int code = Cli.SavedOrReport(store, ExitCodes.Ok);
+        host.Logger.Info(code == ExitCodes.Ok ? "Window closed; profile saved." : "Window closed; the profile could not be saved.");
+        return code;
+    }
+
+    /// <summary>
+    /// Advances the game by one displayed frame's time, capped at <see cref="MaxFrameSeconds"/> and
+    /// cut into equal steps of at most <see cref="MaxStepSeconds"/>. The frame's key presses reach the
+    /// first step only (the engine clears them after a step); held keys count in every step.
+    /// </summary>
+    internal static void StepFrame(EngineHost host, float frameSeconds)
+    {
+        float total = Math.Clamp(frameSeconds, 0f, MaxFrameSeconds);
+        int steps = Math.Max(1, (int)MathF.Ceiling(total / MaxStepSeconds - 1e-4f));
+        float dt = total / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            host.Step(dt);
+            if (host.App.QuitRequested) break;
+        }
     }
 
     private static int DisplayRate()

@@ -14,12 +14,29 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
     [LibraryImport("libGL.so.1")]
     private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
     /// <summary>Null when a window can be opened; otherwise one line saying what is missing and what to do.</summary>
-    public static string? WhyNoWindow()
+    public static string? WhyNoWindow() => WhyNoWindow(out _, out _);
+
+    /// <summary>
+    /// As <see cref="WhyNoWindow()"/>, also giving the size of the default screen in pixels when the
+    /// X server was asked (0 where it was not: other systems, or no display).
+    /// </summary>
+    public static string? WhyNoWindow(out int screenWidth, out int screenHeight)
     {
+        screenWidth = 0;
+        screenHeight = 0;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -39,6 +56,9 @@ public static partial class DisplayProbe
             return $"No display: cannot connect to the X server at DISPLAY={display}. Start it, run under xvfb-run, or use --headless.";
         try
         {
+            int screen = XDefaultScreen(d);
+            screenWidth = XDisplayWidth(d, screen);
+            screenHeight = XDisplayHeight(d, screen);
             try
             {
                 if (glXQueryExtension(d, out _, out _) == 0)

@@ -90,15 +90,49 @@ public static class ProfileTools
     }
 
     /// <summary>
+    /// Largest import file read. An export is a few kilobytes; the cap keeps a wrong file (a disk
+    /// image, /dev/zero) from filling memory before the document is even looked at.
+    /// </summary>
+    public const int MaxImportBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads an import document as UTF-8, at most <paramref name="maxBytes"/> bytes: the stream is
+    /// read in pieces and given up on at the first byte past the cap, however long it would go on.
+    /// </summary>
+    /// <exception cref="ProfileImportException">The stream holds more than <paramref name="maxBytes"/> bytes.</exception>
+    public static string ReadImportText(Stream stream, int maxBytes = MaxImportBytes)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        var buffer = new MemoryStream();
+        var piece = new byte[64 * 1024];
+        while (true)
+        {
+            int want = (int)Math.Min(piece.Length, (long)maxBytes + 1 - buffer.Length);
+            int got = stream.Read(piece, 0, want);
+            if (got == 0) break;
+            buffer.Write(piece, 0, got);
+            if (buffer.Length > maxBytes)
+                throw new ProfileImportException(Invariant($"The file is larger than {maxBytes / 1024} KiB; a profile export is a few kilobytes, so this is not one."));
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
     /// Replaces the store's contents with the document's entries and flushes. The whole document is
     /// checked first; a fault anywhere throws before anything is written.
     /// </summary>
+    /// <param name="expectedTypes">
+    /// The type the game reads each of its own keys as. An entry under one of these keys with
+    /// another type is refused: the game would read it as missing and quietly start it over.
+    /// Keys not listed may hold any type.
+    /// </param>
     /// <exception cref="ProfileImportException">The document is not a valid export; the message names the entry and the fault.</exception>
-    public static void ImportJson(IKeyValueStore store, string json)
+    public static void ImportJson(IKeyValueStore store, string json, IReadOnlyDictionary<string, StoredType>? expectedTypes = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(json);
-        var entries = Parse(json);
+        var entries = Parse(json, expectedTypes);
         store.DeleteAll();
         foreach (var e in entries)
         {
@@ -123,7 +157,7 @@ public static class ProfileTools
         return backup;
     }
 
-    private static List<StoredValue> Parse(string json)
+    private static List<StoredValue> Parse(string json, IReadOnlyDictionary<string, StoredType>? expectedTypes)
     {
         JsonDocument doc;
         try
@@ -156,6 +190,9 @@ public static class ProfileTools
                 var entry = ParseEntry(item, index);
                 if (!seen.Add(entry.Key))
                     throw new ProfileImportException($"Entry {index} (key \"{entry.Key}\"): the key appears more than once.", index, entry.Key);
+                if (expectedTypes != null && expectedTypes.TryGetValue(entry.Key, out var expected) && expected != entry.Type)
+                    throw new ProfileImportException(
+                        $"Entry {index} (key \"{entry.Key}\"): the game keeps this key as {Article(expected)}, not {Article(entry.Type)}.", index, entry.Key);
                 result.Add(entry);
                 index++;
             }
@@ -198,6 +235,15 @@ public static class ProfileTools
                 throw new ProfileImportException($"{where}: unknown type \"{type}\" (int, float or string).", index, key);
         }
     }
+
+    private static string Article(StoredType type) => type switch
+    {
+        StoredType.Int => "an int",
+        StoredType.Float => "a float",
+        _ => "a string",
+    };
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     private static string TypeName(StoredType type) => type switch
     {

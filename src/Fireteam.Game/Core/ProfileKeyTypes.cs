@@ -1,0 +1,59 @@
+using Fireteam.Engine.Storage;
+using Fireteam.Game.Content;
+using Fireteam.Game.Services;
+using Fireteam.Game.Session;
+using GC = Fireteam.Game.Core.GameConfiguration;
+
+namespace Fireteam.Game.Core;
+
+/// <summary>
+/// The type the game reads each of its own profile keys as. The store hands back the fallback for a
+/// key holding another type, so a wrong-typed value (coin as a string) is as good as missing: the
+/// game starts it over without a word. An import checks its entries against this table first.
+/// </summary>
+/// <remarks>
+/// Only keys the game reads or writes are listed; a name it keeps but never touches (a rank or a
+/// total no screen shows yet) may hold anything. Keys built at run time follow their builders: the
+/// cleared-level and unlock counters of every mode and episode, and the ownership flag of every
+/// weapon in the weapon table.
+/// </remarks>
+public static class ProfileKeyTypes
+{
+    // GameConfiguration.defaultKey is an instance field with this value: the first-run flag.
+    private const string FirstRunKey = "Default";
+
+    private static readonly string[] IntKeys =
+    {
+        GC.gameGoldKey, GC.gameSelectedEnvironment, GC.gameSelectedLevelKey, GC.gameSoundKey, GC.gameMusicKey,
+        GC.gameSelectedWeapon, GC.gameMedicalKit, GC.gameGrenade, GC.gameHeadShotsKey, GC.gameKillsKey,
+        GC.gameModeKey, GC.gameSelectedPlayerAvatar, GC.gameQualityKey, GC.gameTreasureBankKey,
+        GC.gamePlayerPerksPoints, GC.gamePlayerTotalPerkPoints, GC.gamePlayerLevel, GC.gamePremiumPassKey,
+        GC.gameLevelPP, GC.gameLevelMinimumReward, GC.gameTeamAWinRound, GC.gameTeamBWinRound,
+        GC.fromGameplayKey, GC.gameAutoShootKey, GC.gameAimAsistKey, GC.gameSelectedCampanion,
+        GC.gameSuperPowerKeys, FirstRunKey, "Junior Agent", "firstTimePlayerName",
+        GamePlayController.LevelCompletedKey, MineSDKManager.AdsNumKey, IosCallBack.LogoKey,
+        // The weapons every new profile owns, named here in case the weapon table cannot be read.
+        "Pistol", "MP-5",
+    };
+
+    private static readonly string[] StringKeys = { GC.gamePlayerNameKey };
+
+    /// <summary>
+    /// The table for the keys fixed in code and made from the modes, plus the weapon flags of
+    /// <paramref name="weapons"/> when given.
+    /// </summary>
+    public static IReadOnlyDictionary<string, StoredType> Build(WeaponTable? weapons = null)
+    {
+        var types = new Dictionary<string, StoredType>(StringComparer.Ordinal);
+        foreach (var key in IntKeys) types[key] = StoredType.Int;
+        foreach (var key in StringKeys) types[key] = StoredType.String;
+        foreach (var mode in ModeTable.All)
+        {
+            types[mode.UnlockKey] = StoredType.Int;
+            for (int e = 0; e < GameBootstrap.EpisodeCount; e++) types[mode.ClearedLevelKey(e)] = StoredType.Int;
+        }
+        if (weapons != null)
+            foreach (var entry in weapons.Entries) types[entry.OwnershipKey] = StoredType.Int;
+        return types;
+    }
+}
