@@ -13,16 +13,26 @@ public static class FireteamProcess
     /// Runs fireteam to its end. <paramref name="onErrorLine"/> sees each line of standard error (the
     /// log) as it is written, on a reader thread, so a test can act on what the game says mid-run.
     /// </summary>
+    /// <param name="unprivileged">
+    /// Run as a user whom file permissions bind. Tests often run as root, for whom read-only files
+    /// and folders are writable; then the game is started under <c>unshare -U</c>, as an unmapped user.
+    /// </param>
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000,
-        Action<string>? onErrorLine = null)
+        Action<string>? onErrorLine = null, bool unprivileged = false)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        bool wrap = unprivileged && Unprivileged.NeedsUnshare;
+        var psi = new ProcessStartInfo(wrap ? "unshare" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (wrap)
+        {
+            psi.ArgumentList.Add("-U");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("FIRETEAM_PROFILE");
@@ -55,6 +65,44 @@ public static class FireteamProcess
         }
         return all.ToString();
     }
+}
+
+/// <summary>Whether, and how, a test can run the game as a user that file permissions bind.</summary>
+public static class Unprivileged
+{
+    private static readonly Lazy<(bool Needs, string? Why)> Probe = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return (false, "Permission tests run on Linux.");
+        if (Environment.UserName != "root") return (false, null);
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("unshare", "-U true") { UseShellExecute = false, RedirectStandardError = true })!;
+            p.WaitForExit(10_000);
+            return p.ExitCode == 0 ? (true, null) : (true, "Running as root and 'unshare -U' is not permitted here, so permission bits do not bind.");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return (true, "Running as root and 'unshare' (util-linux) is not installed, so permission bits do not bind.");
+        }
+    });
+
+    /// <summary>True when the game must be wrapped in <c>unshare -U</c> to feel permission bits.</summary>
+    public static bool NeedsUnshare => Probe.Value.Needs;
+
+    /// <summary>Why permission tests cannot run here, or null when they can.</summary>
+    public static string? WhyNot => Probe.Value.Why;
+}
+
+/// <summary>A test that needs file permissions to bind; skipped, saying why, where they cannot.</summary>
+public sealed class UnprivilegedFactAttribute : FactAttribute
+{
+    public UnprivilegedFactAttribute() => Skip = Unprivileged.WhyNot;
+}
+
+/// <summary>A table of cases that need file permissions to bind.</summary>
+public sealed class UnprivilegedTheoryAttribute : TheoryAttribute
+{
+    public UnprivilegedTheoryAttribute() => Skip = Unprivileged.WhyNot;
 }
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>

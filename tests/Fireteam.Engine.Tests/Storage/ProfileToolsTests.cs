@@ -115,6 +115,92 @@ public sealed class ProfileToolsTests
         Assert.Equal(before, store.Snapshot());
     }
 
+    private static readonly Dictionary<string, StoredType> GameKeys = new()
+    {
+        ["coin"] = StoredType.Int,
+        ["sensitivity"] = StoredType.Float,
+        ["playerName"] = StoredType.String,
+    };
+
+    public static TheoryData<string, string> WrongTypes => new()
+    {
+        { $$"""{"version":1,"entries":[{{Good1}},{"key":"coin","type":"string","value":"1500"}]}""", "Entry 1 (key \"coin\"): the game keeps this key as an int, not a string" },
+        { $$"""{"version":1,"entries":[{"key":"coin","type":"float","value":1500}]}""", "Entry 0 (key \"coin\"): the game keeps this key as an int, not a float" },
+        { $$"""{"version":1,"entries":[{{Good0}},{"key":"sensitivity","type":"int","value":1}]}""", "Entry 1 (key \"sensitivity\"): the game keeps this key as a float, not an int" },
+        { $$"""{"version":1,"entries":[{{Good0}},{"key":"playerName","type":"int","value":7}]}""", "Entry 1 (key \"playerName\"): the game keeps this key as a string, not an int" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void AnEntryOfAnotherTypeThanTheGameKeepsIsRefusedNamingIt(string json, string fault)
+    {
+        var store = Sample();
+        var before = store.Snapshot();
+
+        var ex = Assert.Throws<ProfileImportException>(() => ProfileTools.ImportJson(store, json, GameKeys));
+
+        Assert.Contains(fault, ex.Message, StringComparison.Ordinal);
+        Assert.Equal(before, store.Snapshot());
+    }
+
+    [Fact]
+    public void KeysOfTheRightTypeAndKeysTheGameDoesNotKnowImport()
+    {
+        var target = new MemoryKeyValueStore();
+        ProfileTools.ImportJson(target, $$"""{"version":1,"entries":[{{Good0}},{{Good1}},{"key":"playerName","type":"string","value":"Ada"},{"key":"sensitivity","type":"float","value":0.5}]}""", GameKeys);
+
+        Assert.Equal(
+            new[] { StoredValue.OfInt("coin", 1), StoredValue.OfString("name", "x"), StoredValue.OfString("playerName", "Ada"), StoredValue.OfFloat("sensitivity", 0.5f) },
+            target.Snapshot());
+    }
+
+    /// <summary>A stream that never ends, counting what was taken from it.</summary>
+    private sealed class EndlessStream : Stream
+    {
+        public long Taken { get; private set; }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Fill(buffer, (byte)' ', offset, count);
+            Taken += count;
+            return count;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => Taken; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void AnImportStreamIsReadNoFurtherThanOneBytePastTheCap()
+    {
+        var endless = new EndlessStream();
+        var ex = Assert.Throws<ProfileImportException>(() => ProfileTools.ReadImportText(endless, 100_000));
+        Assert.Contains("larger than 97 KiB", ex.Message, StringComparison.Ordinal);
+        Assert.Equal(100_001, endless.Taken);
+
+        var endlessDefault = new EndlessStream();
+        Assert.Throws<ProfileImportException>(() => ProfileTools.ReadImportText(endlessDefault));
+        Assert.Equal(ProfileTools.MaxImportBytes + 1L, endlessDefault.Taken);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(65_536)]
+    [InlineData(100_000)]
+    public void AnImportUpToTheCapIsReadWhole(int size)
+    {
+        var text = new string('é', size / 2) + (size % 2 == 1 ? "x" : "");
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(text));
+        Assert.Equal(text, ProfileTools.ReadImportText(stream, 100_000));
+    }
+
     [Fact]
     public void ResetBacksUpThenEmptiesTheProfile()
     {
