@@ -47,7 +47,7 @@ public sealed class CampaignMode
 
     public ModeInfo Mode { get; }
 
-    /// <summary>The table the levels came from ("content/campaign/sniper.json"), for messages.</summary>
+    /// <summary>The table the levels came from, as messages name it ("content/campaign/sniper.json", or under the folder given).</summary>
     public string File { get; }
 
     public IReadOnlyList<CampaignLevel> Levels { get; }

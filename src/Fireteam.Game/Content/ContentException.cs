@@ -14,7 +14,7 @@ public sealed class ContentException : Exception
         Fault = fault;
     }
 
-    /// <summary>The table, as a path under the content folder ("content/campaign/sniper.json").</summary>
+    /// <summary>The table: "content/campaign/sniper.json" for the shipped tables, the path as given for a folder named on the command line.</summary>
     public string File { get; }
 
     /// <summary>Which entry is wrong ("sniper level 7, map 1 (Harbour), enemy 3"); null for a fault of the whole file.</summary>

@@ -33,7 +33,7 @@ public static class ContentLoader
 
     public static WeaponTable LoadWeapons(string contentRoot)
     {
-        string label = Label(WeaponsFile);
+        string label = Label(contentRoot, WeaponsFile);
         return Read(contentRoot, WeaponsFile, label, root => ContentValidator.Weapons(root, label));
     }
 
@@ -41,11 +41,35 @@ public static class ContentLoader
     {
         ArgumentNullException.ThrowIfNull(mode);
         if (mode.LevelFile == null) throw new ArgumentException($"{mode.Name} has no levels.", nameof(mode));
-        string label = Label(mode.LevelFile);
+        string label = Label(contentRoot, mode.LevelFile);
         return Read(contentRoot, mode.LevelFile, label, root => ContentValidator.Campaign(root, mode, label, maps));
     }
 
-    private static string Label(string relative) => FolderName + "/" + relative;
+    /// <summary>
+    /// How a message names a table: "content/weapons.json" for the tables beside the program, and
+    /// the path as the player typed it for a folder given on the command line, so the message leads
+    /// to the file that was actually read.
+    /// </summary>
+    internal static string Label(string contentRoot, string relative)
+    {
+        if (IsDefaultRoot(contentRoot)) return FolderName + "/" + relative;
+        string root = contentRoot.Length == 0 ? "." : contentRoot;
+        return Path.EndsInDirectorySeparator(root) ? root + relative : root + "/" + relative;
+    }
+
+    private static bool IsDefaultRoot(string contentRoot)
+    {
+        try
+        {
+            string given = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+            string shipped = Path.TrimEndingDirectorySeparator(Path.GetFullPath(DefaultRoot));
+            return string.Equals(given, shipped, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>A stray table (a misspelt mode, say) would be silently ignored, so it is a fault.</summary>
     private static void CheckCampaignFolder(string contentRoot)
@@ -58,10 +82,12 @@ public static class ContentLoader
             if (ModeTable.TryBySlug(slug, out var mode) && mode.HasLevels) continue;
             var expected = new StringBuilder();
             foreach (var m in ModeTable.Campaign) expected.Append(expected.Length == 0 ? "" : ", ").Append(m.Slug);
-            throw new ContentException(Label(CampaignFolder + "/" + Path.GetFileName(path)), null,
+            throw new ContentException(Label(contentRoot, CampaignFolder + "/" + Path.GetFileName(path)), null,
                 $"'{slug}' is not a campaign mode (the tables are {expected}.json)");
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static T Read<T>(string contentRoot, string relative, string label, Func<JsonElement, T> check)
     {
@@ -80,10 +106,15 @@ public static class ContentLoader
             throw new ContentException(label, null, "the file cannot be read: " + e.Message, e);
         }
 
+        // Editors on some systems save UTF-8 with a byte-order mark; the parser takes the bytes as
+        // they are and would call the mark an invalid value.
+        var json = new ReadOnlyMemory<byte>(bytes);
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {

@@ -51,6 +51,38 @@ public static class ContentRules
     /// <summary>An enemy closer than this to the player's start is on top of the player.</summary>
     public const float MinDistanceFromStart = 3f;
 
+    // Upper bounds. A table is edited by hand, and a slipped digit (an enemy count of 2000, a reward
+    // of 9,000,000) would otherwise reach a player as a level that cannot load or a purse that
+    // overflows. Each bound is several times the largest value the shipped tables use (in brackets),
+    // so balancing has room and only a typo is refused.
+
+    /// <summary>Enemies a level counts (23): every one is spawned and hunted at once in the waves.</summary>
+    public const int MaxEnemiesCount = 100;
+
+    /// <summary>Perk points a won level gives (115).</summary>
+    public const int MaxPerkPoints = 1_000;
+
+    /// <summary>Gold a lost level still pays (870); it is added to the player's purse.</summary>
+    public const int MaxMinimumReward = 10_000;
+
+    /// <summary>A store weapon's price (9,000).</summary>
+    public const int MaxWeaponPrice = 100_000;
+
+    /// <summary>A placed enemy's hit points (150).</summary>
+    public const float MaxEnemyHitPoints = 1_000f;
+
+    /// <summary>A placed enemy's damage a shot (7), against the player's 100 hit points.</summary>
+    public const float MaxEnemyDamage = 50f;
+
+    /// <summary>Way points of a patrolling enemy's route (5).</summary>
+    public const int MaxWayPointCount = 20;
+
+    /// <summary>A weapon's name (16 characters): it is shown on the store card and is the profile's ownership key.</summary>
+    public const int MaxWeaponNameLength = 32;
+
+    /// <summary>A map point's name (16 characters), for start, spawn and target points.</summary>
+    public const int MaxPointNameLength = 48;
+
     /// <summary>The reward types a box may hold: the other two are never counted, so the level could not be finished.</summary>
     public static bool IsCollectableReward(RewardType type) =>
         type is RewardType.Gold or RewardType.MediKit or RewardType.Weapon or RewardType.Grenade;

@@ -34,8 +34,8 @@ internal static partial class ContentValidator
         var type = ParseName<LevelType>(lv.Text("type"), file, entry, "type");
         if (type == LevelType.none) throw new ContentException(file, entry, "type none has no goal, so the level could never be won");
 
-        int perkPoints = AtLeast(lv.Int("perkPoints"), 0, file, entry, "perkPoints");
-        int minimumReward = AtLeast(lv.Int("minimumReward"), 0, file, entry, "minimumReward");
+        int perkPoints = Within(lv.Int("perkPoints"), 0, ContentRules.MaxPerkPoints, file, entry, "perkPoints");
+        int minimumReward = Within(lv.Int("minimumReward"), 0, ContentRules.MaxMinimumReward, file, entry, "minimumReward");
         string description = Description(lv.Text("description"), file, entry);
 
         var rewards = new List<RewardType>();
@@ -65,9 +65,10 @@ internal static partial class ContentValidator
                 enemies = Required(lv.Int("enemiesCount"), file, entry, "enemiesCount");
                 if (enemies < 2)
                     throw new ContentException(file, entry, $"enemiesCount is {enemies}; a boss level counts the boss and at least one enemy before him (he comes when they are all down)");
+                AtMost(enemies, ContentRules.MaxEnemiesCount, file, entry, "enemiesCount");
                 break;
             default:
-                enemies = AtLeast(lv.Int("enemiesCount"), 1, file, entry, "enemiesCount");
+                enemies = Within(lv.Int("enemiesCount"), 1, ContentRules.MaxEnemiesCount, file, entry, "enemiesCount");
                 break;
         }
         if (type != LevelType.Reward && rewards.Count > 0)
@@ -110,7 +111,7 @@ internal static partial class ContentValidator
         int written = Required(setup.Int("map"), file, entry, "map");
         if (written != m) throw new ContentException(file, entry, $"is marked map {written}; the maps are listed 0, 1, 2 in order");
 
-        string start = RequiredText(setup.Text("start"), file, entry, "start");
+        string start = ShortText(RequiredText(setup.Text("start"), file, entry, "start"), ContentRules.MaxPointNameLength, file, entry, "start");
         var startAt = Point(maps, m, start, file, entry, "start");
 
         var list = setup.List("enemies") ?? throw new ContentException(file, entry, "missing 'enemies'");
@@ -150,7 +151,7 @@ internal static partial class ContentValidator
             throw new ContentException(file, entry, "a boss level brings its boss itself once the placed enemies are down; place Simple enemies");
         var behaviour = ParseName<EnemyBehaviour>(e.Text("behaviour"), file, entry, "behaviour");
 
-        string spawn = RequiredText(e.Text("spawn"), file, entry, "spawn");
+        string spawn = ShortText(RequiredText(e.Text("spawn"), file, entry, "spawn"), ContentRules.MaxPointNameLength, file, entry, "spawn");
         var spawnAt = Point(maps, m, spawn, file, entry, "spawn");
         if (spawnAt is Vector3 s)
         {
@@ -166,7 +167,7 @@ internal static partial class ContentValidator
         string? target = null;
         if (walksToTarget)
         {
-            target = RequiredText(e.Text("target"), file, entry, "target");
+            target = ShortText(RequiredText(e.Text("target"), file, entry, "target"), ContentRules.MaxPointNameLength, file, entry, "target");
             var targetAt = Point(maps, m, target, file, entry, "target");
             if (spawnAt is Vector3 a && targetAt is Vector3 b && Flat(a, b) < ContentRules.MinEnemySpacing)
                 throw new ContentException(file, entry, $"target '{target}' is where it spawns; a {behaviour} enemy would never walk");
@@ -177,14 +178,16 @@ internal static partial class ContentValidator
         }
 
         int wayPoints = 0;
-        if (behaviour == EnemyBehaviour.Patrol) wayPoints = AtLeast(e.Int("wayPointCount"), 1, file, entry, "wayPointCount");
+        if (behaviour == EnemyBehaviour.Patrol) wayPoints = Within(e.Int("wayPointCount"), 1, ContentRules.MaxWayPointCount, file, entry, "wayPointCount");
         else if (e.Int("wayPointCount") is int w && w != 0)
             throw new ContentException(file, entry, $"'wayPointCount' is only read by Patrol enemies, not {behaviour}");
 
         float hitPoints = Required(e.Float("hitPoints"), file, entry, "hitPoints");
         if (!(hitPoints > 0f)) throw new ContentException(file, entry, $"hitPoints is {hitPoints}; an enemy needs more than 0");
+        AtMost(hitPoints, ContentRules.MaxEnemyHitPoints, file, entry, "hitPoints");
         float damage = Required(e.Float("damage"), file, entry, "damage");
         if (!(damage >= 0f)) throw new ContentException(file, entry, $"damage is {damage}; it must be 0 or more");
+        AtMost(damage, ContentRules.MaxEnemyDamage, file, entry, "damage");
 
         return new PlacedEnemy(type, behaviour, spawn, target, wayPoints, hitPoints, damage);
     }

@@ -42,6 +42,7 @@ internal static partial class ContentValidator
             string? name = w.Text("weaponName");
             if (name != null && string.IsNullOrWhiteSpace(name))
                 throw new ContentException(file, entry, "weaponName is empty; leave it out to use the name derived from the key");
+            if (name != null) ShortText(name, ContentRules.MaxWeaponNameLength, file, entry, "weaponName");
             string ownershipKey = name ?? Weapon.DeriveName(key);
             if (positionOfName.TryGetValue(ownershipKey, out other))
                 throw new ContentException(file, entry, $"its name \"{ownershipKey}\" is also the name of weapon {other}; both would share one ownership key");
@@ -54,7 +55,7 @@ internal static partial class ContentValidator
 
             bool purchaseable = Required(w.Bool("isWeaponPurchaseable"), file, entry, "isWeaponPurchaseable");
             var purchase = ParseName<PurchaseType>(w.Text("purchaseType"), file, entry, "purchaseType");
-            int price = AtLeast(w.Int("weaponPrice"), 0, file, entry, "weaponPrice");
+            int price = Within(w.Int("weaponPrice"), 0, ContentRules.MaxWeaponPrice, file, entry, "weaponPrice");
             if (purchaseable == (purchase == PurchaseType.Free))
                 throw new ContentException(file, entry, $"isWeaponPurchaseable is {(purchaseable ? "true" : "false")} but purchaseType is {purchase}; a weapon is Free exactly when it is not purchaseable");
             if (!purchaseable && price != 0) throw new ContentException(file, entry, $"a free weapon costs 0, not {price}");

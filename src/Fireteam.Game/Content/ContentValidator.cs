@@ -38,6 +38,30 @@ internal static partial class ContentValidator
         return v;
     }
 
+    private static int Within(int? value, int min, int max, string file, string entry, string field)
+    {
+        int v = AtLeast(value, min, file, entry, field);
+        return AtMost(v, max, file, entry, field);
+    }
+
+    private static int AtMost(int v, int max, string file, string entry, string field)
+    {
+        if (v > max) throw new ContentException(file, entry, $"{field} is {v}; it must be {max} or less");
+        return v;
+    }
+
+    private static float AtMost(float v, float max, string file, string entry, string field)
+    {
+        if (v > max) throw new ContentException(file, entry, $"{field} is {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it must be {max.ToString(System.Globalization.CultureInfo.InvariantCulture)} or less");
+        return v;
+    }
+
+    private static string ShortText(string text, int max, string file, string entry, string field)
+    {
+        if (text.Length > max) throw new ContentException(file, entry, $"{field} is {text.Length} characters long; at most {max}");
+        return text;
+    }
+
     /// <summary>Exact, case-sensitive enum names: "3" or "patrol" are faults, not values.</summary>
     private static T ParseName<T>(string? text, string file, string entry, string field) where T : struct, Enum
     {

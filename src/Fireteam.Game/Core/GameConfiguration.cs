@@ -114,8 +114,11 @@ public sealed class GameConfiguration : Behaviour
     public static string GetStringGameKeyValue(string key) => Store.GetString(key);
     public static void SetStringGameKeyValue(string key, string val) => Store.SetString(key, val);
 
-    /// <summary>Adds <paramref name="val"/> (which may be negative) with plain 32-bit arithmetic; callers check balances first.</summary>
-    public static void SetVariableIntegerGameValue(string key, int val) => Store.SetInt(key, unchecked(Store.GetInt(key) + val));
+    /// <summary>
+    /// Adds <paramref name="val"/> (which may be negative), held at the 32-bit bounds rather than
+    /// wrapped; callers check balances first.
+    /// </summary>
+    public static void SetVariableIntegerGameValue(string key, int val) => Store.SetInt(key, Saturating.Add(Store.GetInt(key), val));
 
     public static void SetFloatGameValue(string key, float val) => Store.SetFloat(key, val);
     public static float GetFloatGameKeyValue(string key) => Store.GetFloat(key);

@@ -84,6 +84,7 @@ public sealed class UIManager : Singleton<UIManager>
         if (!_hasScreens && popup == null) return;
         // The device back key counts when it is let go, as a phone's does.
         if (!Host.Input.WasReleased(InputAction.Back)) return;
+        if (SaveFaultNotice.TakesKeys(Host)) return;
         if (IsPopupShown)
         {
             // The back key answers "No" to the quit question; under any other popup it waits for the popup's own buttons.

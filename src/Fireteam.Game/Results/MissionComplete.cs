@@ -107,11 +107,12 @@ public sealed class MissionComplete : Behaviour
 
     // ---- arithmetic ----
 
-    /// <summary>v plus the pass's share of v: the product in single precision, cut toward zero.</summary>
+    /// <summary>v plus the pass's share of v: the product in single precision, cut toward zero, the sum held at the 32-bit bounds.</summary>
     public static int PremiumValue(int v, float fraction)
     {
         float share = fraction * v;
-        return unchecked(v + (int)share);
+        int cut = share >= 2147483648f ? int.MaxValue : share <= -2147483648f ? int.MinValue : (int)share;
+        return Saturating.Add(v, cut);
     }
 
     public int PremiumValue(int v) => PremiumValue(v, offsetForPremimumPass);
@@ -126,10 +127,10 @@ public sealed class MissionComplete : Behaviour
         SetActive(btn_Next, true);
         SetActive(btn_DoubleReward, true);
 
-        int killGold = unchecked(kills * offSetPerKill);
-        int headShotGold = unchecked(headShot * offsetPerHeadShot);
-        int timeGold = unchecked(time * offsetForTime);
-        totalReward = unchecked(killGold + headShotGold + timeGold);
+        int killGold = Saturating.Multiply(kills, offSetPerKill);
+        int headShotGold = Saturating.Multiply(headShot, offsetPerHeadShot);
+        int timeGold = Saturating.Multiply(time, offsetForTime);
+        totalReward = Saturating.Add(Saturating.Add(killGold, headShotGold), timeGold);
 
         GiveRewardTreasurebank(Rng.IntInclusive(TreasureBankFillMin, TreasureBankFillMax));
         GiveRewardPerkPoints(GC.GetGameIntegerGameValue(GC.gameLevelPP));
@@ -144,10 +145,10 @@ public sealed class MissionComplete : Behaviour
         SetActive(btn_MainMenu, true);
         SetActive(btn_Restart, true);
 
-        int killGold = unchecked(kills * offSetPerKill);
-        int headShotGold = unchecked(headShot * offsetPerHeadShot);
-        int timeGold = unchecked(time * offsetForTime);
-        int total = unchecked(killGold + headShotGold + timeGold + GC.GetGameIntegerGameValue(GC.gameLevelMinimumReward));
+        int killGold = Saturating.Multiply(kills, offSetPerKill);
+        int headShotGold = Saturating.Multiply(headShot, offsetPerHeadShot);
+        int timeGold = Saturating.Multiply(time, offsetForTime);
+        int total = Saturating.Add(Saturating.Add(Saturating.Add(killGold, headShotGold), timeGold), GC.GetGameIntegerGameValue(GC.gameLevelMinimumReward));
 
         FillLines(killGold, headShotGold, timeGold, total);
         Credit(total);
@@ -247,9 +248,9 @@ public sealed class MissionComplete : Behaviour
         int total = GC.GetGameIntegerGameValue(GC.gamePlayerTotalPerkPoints);
         if (points >= total)
         {
-            GC.SetintegerGameValue(GC.gamePlayerPerksPoints, unchecked(points - total));
+            GC.SetintegerGameValue(GC.gamePlayerPerksPoints, Saturating.Subtract(points, total));
             GC.SetVariableIntegerGameValue(GC.gamePlayerLevel, 1);
-            GC.SetintegerGameValue(GC.gamePlayerTotalPerkPoints, unchecked(GC.GetGameIntegerGameValue(GC.gamePlayerLevel) * 100));
+            GC.SetintegerGameValue(GC.gamePlayerTotalPerkPoints, Saturating.Multiply(GC.GetGameIntegerGameValue(GC.gamePlayerLevel), 100));
         }
         InitPlayerProfile();
     }
@@ -287,8 +288,8 @@ public sealed class MissionComplete : Behaviour
         if (!IsAlive || missionCompleteRewards.Length <= TotalLine) return;
         var line = missionCompleteRewards[TotalLine];
         if (line == null) return;
-        SetText(line.txt_RewardWithoutPremimumPass, unchecked(total * 2));
-        SetText(line.txt_RewardWithPremimumPass, unchecked(PremiumValue(total) * 2));
+        SetText(line.txt_RewardWithoutPremimumPass, Saturating.Multiply(total, 2));
+        SetText(line.txt_RewardWithPremimumPass, Saturating.Multiply(PremiumValue(total), 2));
     }
 
     public void OnPremimumPass()

@@ -284,6 +284,7 @@ public sealed class ButtonKey : Behaviour
         if (Host.Clock.TimeScale <= 0f && !worksWhilePaused) return;
         bool pressed = key != Key.None ? Host.Input.IsKeyPressed(key) : Host.Input.WasPressed(action);
         if (!pressed) return;
+        if (Frontend.SaveFaultNotice.TakesKeys(Host)) return;
         foreach (var b in blockedBy)
         {
             if (b != null && b.IsAlive && b.ActiveInHierarchy) return;

@@ -141,6 +141,8 @@ public static class GameplaySceneBuilder
         {
             t.player = rig.Controller;
             t.screens.AddRange(new[] { hud.scrnStartBooster, hud.scrnPaused, results.scrnMissionComplete, results.scrnLevelCompleteReward, loading.GameObject });
+            // The run's notice of a failing save outlives the scene; while it is up the player is reading, not playing.
+            if (Frontend.SaveFaultNotice.Current(EngineHost.Current)?.blocker is { } notice) t.screens.Add(notice);
         });
         if (options.Autoplay)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Audio;
 using Fireteam.Game.Core;
+using Fireteam.Game.Frontend;
 
 namespace Fireteam.Game.Scenes;
 
@@ -69,6 +70,29 @@ public static class CommonObjects
         config.AddComponent<GameConfiguration>();
         new GameObject("Music").AddComponent<MusicPlayer>();
         new GameObject("GameSetting").AddComponent<GameSetting>(g => g.appChannelType = options.Channel);
+        SaveFaultNotice();
+    }
+
+    /// <summary>Above the toasts and the adverts, under the full-screen fade: a failing save is told over anything the player is doing.</summary>
+    public const int SaveFaultSortingOrder = 960;
+
+    /// <summary>
+    /// The notice that the profile cannot be saved: a canvas of its own that survives scene loads,
+    /// a dimmer that takes the pointer, and the front end's popup over it, all hidden until needed.
+    /// </summary>
+    public static SaveFaultNotice SaveFaultNotice()
+    {
+        var canvas = UiFactory.Canvas(nameof(Frontend.SaveFaultNotice), SaveFaultSortingOrder);
+        var blocker = GameObject.CreateUI("Blocker", canvas.Transform);
+        blocker.RectTransform!.Stretch();
+        UiFactory.Panel(blocker.Transform, "Dimmer", FrontendPrefabs.DimmerColor);
+        var popup = FrontendPrefabs.Popup.Instantiate<UIPopup>(blocker.Transform);
+        if (popup.description != null) popup.description.FontSize = 34f;
+        return canvas.GameObject.AddComponent<SaveFaultNotice>(n =>
+        {
+            n.blocker = blocker;
+            n.popup = popup;
+        });
     }
 
     /// <summary>The scene's toast, above everything but the adverts and the fade: the services speak through it in any scene.</summary>

@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Game.Core;
 
 namespace Fireteam.Game.Services;
 
@@ -23,7 +24,7 @@ public sealed class MineSDKManager
         void Payout()
         {
             callback?.Invoke();
-            store.SetInt(AdsNumKey, store.GetInt(AdsNumKey) + 1);
+            store.SetInt(AdsNumKey, Saturating.Add(store.GetInt(AdsNumKey), 1));
         }
         QorSDKManager.Instance.ShowReward(Payout);
     }

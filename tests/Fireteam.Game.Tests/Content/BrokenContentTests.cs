@@ -83,6 +83,20 @@ public class BrokenContentTests : IClassFixture<KitMapPoints>
     [InlineData(Companion, "levels/2/description=\"\"", "companion level 3", "'description' is empty")]
     [InlineData(Companion, "levels/2/description=\"This mission text goes on and on and on, far past what the little mission panel can ever hold\"", "companion level 3", "at most 80")]
     [InlineData("campaign/snipr.json", "={ \"levels\": [] }", null, "'snipr' is not a campaign mode")]
+    // numbers and names past what any level could sensibly hold
+    [InlineData(Weapons, "weapons/10/weaponPrice=100001", "weapon 10 (assault_Magpul_PDR)", "weaponPrice is 100001; it must be 100000 or less")]
+    [InlineData(Weapons, "weapons/10/weaponPrice=2147483647", "weapon 10 (assault_Magpul_PDR)", "weaponPrice is 2147483647; it must be 100000 or less")]
+    [InlineData(Weapons, "weapons/6/weaponName=\"Carbine with a far too long name!\"", "weapon 6 (assault_Carbine)", "weaponName is 33 characters long; at most 32")]
+    [InlineData(Heavy, "levels/0/enemiesCount=101", "heavy level 1", "enemiesCount is 101; it must be 100 or less")]
+    [InlineData(Assault, "levels/9/enemiesCount=5000", "assault level 10", "enemiesCount is 5000; it must be 100 or less")]
+    [InlineData(Sniper, "levels/0/enemiesCount=2000", "sniper level 1", "enemiesCount is 2000; it must be 100 or less")]
+    [InlineData(Heavy, "levels/6/perkPoints=1001", "heavy level 7", "perkPoints is 1001; it must be 1000 or less")]
+    [InlineData(Heavy, "levels/6/minimumReward=2147483647", "heavy level 7", "minimumReward is 2147483647; it must be 10000 or less")]
+    [InlineData(Sniper, "levels/2/maps/1/enemies/1/hitPoints=1000.5", "sniper level 3, map 1 (Harbour), enemy 2", "hitPoints is 1000.5; it must be 1000 or less")]
+    [InlineData(Sniper, "levels/2/maps/1/enemies/1/damage=1e30", "sniper level 3, map 1 (Harbour), enemy 2", "damage is 1E+30; it must be 50 or less")]
+    [InlineData(Sniper, "levels/1/maps/0/enemies/2/wayPointCount=21", "sniper level 2, map 0 (Desert Village), enemy 3", "wayPointCount is 21; it must be 20 or less")]
+    [InlineData(Sniper, "levels/2/maps/1/enemies/1/spawn=\"SniperPost_with_a_name_far_longer_than_any_map_has\"", "sniper level 3, map 1 (Harbour), enemy 2", "spawn is 50 characters long; at most 48")]
+    [InlineData(Sniper, "levels/0/maps/1/start=\"SniperPost_with_a_name_far_longer_than_any_map_has\"", "sniper level 1, map 1 (Harbour)", "start is 50 characters long; at most 48")]
     public void A_broken_table_stops_the_load_naming_file_entry_and_fault(string file, string edits, string? entry, string fault)
     {
         using var content = new ContentFolder();
@@ -90,10 +104,12 @@ public class BrokenContentTests : IClassFixture<KitMapPoints>
 
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Root, _maps));
 
-        Assert.Equal("content/" + file, e.File);
+        // A folder other than the shipped one is named as it was given.
+        string label = content.Root + "/" + file;
+        Assert.Equal(label, e.File);
         Assert.Equal(entry, e.Entry);
         Assert.Contains(fault, e.Fault, StringComparison.Ordinal);
-        Assert.StartsWith(entry == null ? $"content/{file}: " : $"content/{file}: {entry}: ", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(entry == null ? $"{label}: " : $"{label}: {entry}: ", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -106,7 +122,7 @@ public class BrokenContentTests : IClassFixture<KitMapPoints>
         using var host = new HeadlessHost();
         var harbour = MapBuilder.Build(1);
         var e = Assert.Throws<ContentException>(() => sniper.ToMode(harbour));
-        Assert.Equal("content/" + Sniper, e.File);
+        Assert.Equal(content.Root + "/" + Sniper, e.File);
         Assert.Equal("sniper level 7, map 1 (Harbour), enemy 3", e.Entry);
         Assert.Contains("spawn point 'SniperPost_99' does not exist", e.Fault, StringComparison.Ordinal);
 

@@ -62,8 +62,13 @@ public class ProfileTests
     [Theory]
     [InlineData(200, -300, -100)]
     [InlineData(1500, 250, 1750)]
-    [InlineData(int.MaxValue, 1, int.MinValue)] // plain 32-bit arithmetic, no bounds
-    public void Add_operation_adds_with_32_bit_arithmetic(int start, int add, int expected)
+    [InlineData(int.MaxValue, 1, int.MaxValue)]            // held at the top, never wrapped into a debt
+    [InlineData(2147483647, 468, int.MaxValue)]            // a win's gold on a full purse
+    [InlineData(int.MaxValue - 5, 5, int.MaxValue)]        // exactly to the bound
+    [InlineData(int.MinValue, -1, int.MinValue)]           // and at the bottom
+    [InlineData(int.MinValue + 3, -10, int.MinValue)]
+    [InlineData(int.MinValue, int.MaxValue, -1)]           // a sum that fits is exact
+    public void Add_operation_adds_and_holds_at_the_32_bit_bounds(int start, int add, int expected)
     {
         var (h, _) = NewGame();
         using var _h = h;
