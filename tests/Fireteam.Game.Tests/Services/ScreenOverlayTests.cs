@@ -197,7 +197,8 @@ public class ScreenOverlayTests
     [InlineData(AdOverlayKind.Inters, false)]
     [InlineData(AdOverlayKind.BigNative, false)]
     [InlineData(AdOverlayKind.RewardVideo, true)] // the player's reward is still to come
-    public void An_advert_ends_with_the_scene_it_covers_except_a_video_still_owed(AdOverlayKind kind, bool stays)
+    [InlineData(AdOverlayKind.Banner, true)] // beside the game, not over it
+    public void A_covering_advert_ends_with_the_scene_it_covers_while_a_video_still_owed_and_a_banner_stay(AdOverlayKind kind, bool stays)
     {
         using var rig = ServicesRig.Channel(ChannelType.Android);
         var screens = UseScreens(rig, 1f);
@@ -210,15 +211,17 @@ public class ScreenOverlayTests
             case AdOverlayKind.Inters: rig.Manager.ShowInters(() => closed++); break;
             case AdOverlayKind.BigNative: rig.Manager.ShowBigNative(); break;
             case AdOverlayKind.RewardVideo: MineSDKManager.Instance.ShowReward(() => closed++); break;
+            case AdOverlayKind.Banner: rig.Manager.ShowBanner("0"); break;
         }
         rig.Host.Step();
-        Assert.Equal(0f, rig.TimeScale);
+        bool covers = kind != AdOverlayKind.Banner;
+        Assert.Equal(covers ? 0f : 1f, rig.TimeScale);
 
         rig.Host.Scenes.LoadScene("Level"); // a reload, as the pause screen's replay does
         rig.Host.RunFrames(2);
         Assert.Equal(stays, screens.IsShowing(kind));
-        Assert.Equal(stays ? 0f : 1f, rig.TimeScale);
+        Assert.Equal(stays && covers ? 0f : 1f, rig.TimeScale);
         Assert.Equal(kind == AdOverlayKind.Inters ? 1 : 0, closed);
-        Assert.Equal(stays, AdBreak.Current.IsUp);
+        Assert.Equal(stays && covers, AdBreak.Current.IsUp);
     }
 }

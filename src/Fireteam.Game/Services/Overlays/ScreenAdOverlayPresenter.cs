@@ -219,7 +219,7 @@ public sealed class AdOverlayCanvas : Behaviour
         foreach (var s in _screens.Values)
         {
             if (!s.Showing) continue;
-            if (s.Kind != AdOverlayKind.RewardVideo && s.ShownIn != null && !ReferenceEquals(s.ShownIn, scene))
+            if (EndsWithScene(s.Kind) && s.ShownIn != null && !ReferenceEquals(s.ShownIn, scene))
             {
                 // The scene it covered is gone: the advert ends with it, as if closed.
                 CloseNow(s);
@@ -243,6 +243,12 @@ public sealed class AdOverlayCanvas : Behaviour
         if (IsShowing(AdOverlayKind.RewardVideo) || IsShowing(AdOverlayKind.Inters) || IsShowing(AdOverlayKind.BigNative))
             Host.Input.PointerLockRequested = false;
     }
+
+    /// <summary>
+    /// A full-screen advert covers the scene it came in; a video still owes the player a reward and
+    /// a banner or icon sits beside the game, so those stay until closed or hidden.
+    /// </summary>
+    private static bool EndsWithScene(AdOverlayKind kind) => AdBreak.IsFullScreen(kind) && kind != AdOverlayKind.RewardVideo;
 
     /// <summary>The kinds that play for <see cref="ScreenAdOverlayPresenter.AdSeconds"/> before they offer their close.</summary>
     private static bool PlaysFirst(AdOverlayKind kind) => kind is AdOverlayKind.RewardVideo or AdOverlayKind.Inters;
