@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Core;
+using Fireteam.Game.Services;
 
 namespace Fireteam.Game.Scenes;
 
@@ -254,8 +255,8 @@ public sealed class GameplayHudActions
 }
 
 /// <summary>
-/// Presses its button when the bound action's key goes down, while the button can be clicked and
-/// none of <see cref="blockedBy"/> is showing. One press works one button: the first to see it takes
+/// Presses its button when the bound action's key goes down, while the button can be clicked,
+/// none of <see cref="blockedBy"/> is showing and no advert covers the game. One press works one button: the first to see it takes
 /// it, so a key shared by two screens (Escape to pause, Escape to resume) cannot undo itself.
 /// </summary>
 public sealed class ButtonKey : Behaviour
@@ -282,6 +283,8 @@ public sealed class ButtonKey : Behaviour
     {
         if (_button == null || !_button.IsInteractable()) return;
         if (Host.Clock.TimeScale <= 0f && !worksWhilePaused) return;
+        // A screen under an advert is out of the player's reach, its keys included.
+        if (AdBreak.Current.IsUp) return;
         bool pressed = key != Key.None ? Host.Input.IsKeyPressed(key) : Host.Input.WasPressed(action);
         if (!pressed) return;
         if (Frontend.SaveFaultNotice.TakesKeys(Host)) return;

@@ -1,11 +1,13 @@
 using Fireteam.Engine;
+using Fireteam.Game.Services;
 using Fireteam.Kit;
 
 namespace Fireteam.Game.Scenes;
 
 /// <summary>
-/// While any of the session's screens that want clicks is up (booster, pause, results, chest), the
-/// player's controls are off and the pointer is free; when the last one goes, control comes back.
+/// While any of the session's screens that want clicks is up (booster, pause, results, chest), or
+/// a full-screen advert covers the level, the player's controls are off and the pointer is free;
+/// when the last one goes, control comes back.
 /// </summary>
 public sealed class ScreensTakePointer : Behaviour
 {
@@ -16,14 +18,12 @@ public sealed class ScreensTakePointer : Behaviour
 
     protected override void LateUpdate()
     {
-        bool any = false;
-        foreach (var s in screens)
+        // The close of an advert is a click, and the way to it a pointer move: neither is the player's to fire or look with.
+        bool any = AdBreak.Current.IsUp;
+        for (int i = 0; !any && i < screens.Count; i++)
         {
-            if (s != null && s.IsAlive && s.ActiveInHierarchy)
-            {
-                any = true;
-                break;
-            }
+            var s = screens[i];
+            any = s != null && s.IsAlive && s.ActiveInHierarchy;
         }
         if (any)
         {

@@ -18,7 +18,8 @@ public enum AdOverlayKind
 /// that shows and closes. Full-screen overlays come with <c>onClosed</c>: the presenter calls it
 /// once when the player closes the overlay, and that call is the payout (the variant supplies
 /// it), so an overlay must never pay out by itself. Overlays without <c>onClosed</c> (banner,
-/// large native, icon) stay until hidden.
+/// large native, icon) stay until hidden. While a full-screen overlay is up it is an
+/// <see cref="AdBreak"/>: the presenter begins the break when it shows one and ends it when it goes.
 /// </summary>
 public interface IAdOverlayPresenter
 {
@@ -58,6 +59,7 @@ public sealed class HeadlessAdOverlayPresenter : IAdOverlayPresenter
         if (_showing.ContainsKey(kind)) return;
         int token = ++_nextToken;
         _showing[kind] = (token, onClosed);
+        AdBreak.Current.Begin(kind);
         if (onClosed == null || HoldOpen) return;
         if (CloseAfterSeconds <= 0f)
         {
@@ -70,12 +72,16 @@ public sealed class HeadlessAdOverlayPresenter : IAdOverlayPresenter
         });
     }
 
-    public void Hide(AdOverlayKind kind) => _showing.Remove(kind);
+    public void Hide(AdOverlayKind kind)
+    {
+        if (_showing.Remove(kind)) AdBreak.Current.End(kind);
+    }
 
     /// <summary>The player closes the overlay: it goes away and its close action runs.</summary>
     public bool Close(AdOverlayKind kind)
     {
         if (!_showing.Remove(kind, out var shown)) return false;
+        AdBreak.Current.End(kind);
         shown.OnClosed?.Invoke();
         return true;
     }

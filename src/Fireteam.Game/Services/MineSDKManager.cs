@@ -7,8 +7,7 @@ namespace Fireteam.Game.Services;
 /// The one door through which game code asks for ads. It holds no state: every request goes to
 /// the services manager, which asks the active variant whether an ad is there and shows it; the
 /// result comes back later (on the Android variant as a reply on a later frame). The facade adds
-/// two things: it counts rewarded videos that paid out under "AdsNum", and after a hidden video
-/// has paid out it sets the game clock running again.
+/// one thing: it counts rewarded videos that paid out under "AdsNum".
 /// </summary>
 public sealed class MineSDKManager
 {
@@ -29,22 +28,13 @@ public sealed class MineSDKManager
         QorSDKManager.Instance.ShowReward(Payout);
     }
 
-    /// <summary>Hidden rewarded video, requested by the game itself: the payout runs the callback and sets the game clock to 1.</summary>
+    /// <summary>
+    /// Hidden rewarded video, requested by the game itself: the payout runs the callback. The
+    /// video's end already gave the clock back as the game had it; a paused game stays paused.
+    /// </summary>
     public void ShowHiddenVideo(Action? callback)
     {
-        var clock = EngineHost.Current.Clock;
-        void Payout()
-        {
-            try
-            {
-                callback?.Invoke();
-            }
-            finally
-            {
-                clock.TimeScale = 1f;
-            }
-        }
-        QorSDKManager.Instance.ShowHidenVideo(Payout);
+        QorSDKManager.Instance.ShowHidenVideo(callback);
         Log.Info("特殊激励视频播放");
     }
 

@@ -102,6 +102,7 @@ public sealed class QorSDKCallback : Behaviour
                 sdk.OnLoginFail?.Invoke();
                 break;
             case FromAndroid.onResult:
+                if (msg == QorSDKManager.IntersClosedCode) AdBreak.Current.End(AdOverlayKind.Inters);
                 sdk.OnRewardVideo?.Invoke(msg);
                 Log.Info("插屏关闭的回调：" + Clip(msg));
                 sdk.OnIntersClose?.Invoke(msg);
@@ -219,7 +220,11 @@ public sealed class QorSDKCallback : Behaviour
         {
             case AdParams.AD_TYPE_SPLASH: sdk.OnSplashResult?.Invoke(p); break;
             case AdParams.AD_TYPE_BANNER: sdk.OnBannerResult?.Invoke(p); break;
-            case AdParams.AD_TYPE_INTERSTITIAL: sdk.OnIntersResult?.Invoke(p); break;
+            case AdParams.AD_TYPE_INTERSTITIAL:
+                // An interstitial that failed to show, or closed without its answer, covers nothing any more.
+                if (p.adStatus is AdParams.AD_SHOW_F or AdParams.AD_CLOSE) AdBreak.Current.End(AdOverlayKind.Inters);
+                sdk.OnIntersResult?.Invoke(p);
+                break;
             case AdParams.AD_TYPE_VIDEO: sdk.OnVideoResult?.Invoke(p); break;
             case AdParams.AD_TYPE_NATIVE: sdk.OnNativeResult?.Invoke(p); break;
         }

@@ -21,15 +21,17 @@ public sealed class QorSDKInterfaceAndroid : QorSDKInterface
         _bridge = bridge;
     }
 
-    private void SendMessage(int code, string? payload)
+    private bool SendMessage(int code, string? payload)
     {
         try
         {
             _bridge.CallMessage(code, payload ?? "");
+            return true;
         }
         catch (Exception e)
         {
             Log.Error($"QorSDK: message {code.ToString(CultureInfo.InvariantCulture)} to the native side failed: {e.Message}");
+            return false;
         }
     }
 
@@ -78,7 +80,13 @@ public sealed class QorSDKInterfaceAndroid : QorSDKInterface
     public override void ShowBanner(string msg) => SendMessage(SendAndroid.BannerAD, msg);
     public override void HideBanner() => SendMessage(SendAndroid.HideBanner, "");
     public override bool getIntersFlag() => QueryBool("getIntersFlag");
-    public override void ShowInters() => SendMessage(SendAndroid.ShowInterVideo, "");
+    public override void ShowInters()
+    {
+        // The native interstitial covers the game from now until its close answer (or its failure report).
+        var ads = AdBreak.Current;
+        ads.Begin(AdOverlayKind.Inters);
+        if (!SendMessage(SendAndroid.ShowInterVideo, "")) ads.End(AdOverlayKind.Inters);
+    }
     public override bool getVideoFlag() => QueryBool("getVideoFlag");
     public override void ShowReward() => SendMessage(SendAndroid.ShowRewardedVideo, "");
     public override bool getHiddenVideoFlag() => QueryBool("getHiddenVideoFlag");

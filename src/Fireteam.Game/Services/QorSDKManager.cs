@@ -20,6 +20,9 @@ public sealed class QorSDKManager : Behaviour
     public const string NoNetworkText = "请连接网络！";
     public const string NoAdText = "暂时没有广告！";
 
+    /// <summary>What the native side (and the stand-in) answers when an interstitial closes.</summary>
+    public const string IntersClosedCode = "106";
+
     private sealed class State
     {
         public QorSDKManager? _instance;
@@ -281,7 +284,7 @@ public sealed class QorSDKManager : Behaviour
         sdk.OnIntersResult = StatusHandler(nameof(ShowInters), AdParams.AD_TYPE_INTERSTITIAL, callbacks, AdStatusSet.All);
         sdk.OnIntersClose = code =>
         {
-            if (code == "106") closesuccess?.Invoke();
+            if (code == IntersClosedCode) closesuccess?.Invoke();
         };
         if (IsInterFlag()) sdk.ShowInters();
     }
@@ -289,7 +292,8 @@ public sealed class QorSDKManager : Behaviour
     /// <summary>
     /// Rewarded video. The handler stored for this request owns the video slot until the next
     /// video request, even when this one ends at once for want of a network or an ad. "1" pays
-    /// out, "0" runs the failure action; whatever the code, the game clock runs again afterwards.
+    /// out, "0" runs the failure action; any code but an interstitial's close ends the video's
+    /// break, and the clock goes back to what the game last asked for.
     /// </summary>
     public void ShowReward(Action? success, Action? fail = null, Action? onLoad = null, Action? onLoadSucess = null, Action? onLoadFailed = null,
         Action? onAdShow = null, Action? onAdShowSuccess = null, Action? onAdShowFailed = null, Action? onAdClicked = null,
@@ -298,9 +302,11 @@ public sealed class QorSDKManager : Behaviour
         var callbacks = new AdStatusCallbacks(onLoad, onLoadSucess, onLoadFailed, onAdShow, onAdShowSuccess, onAdShowFailed, onAdClicked, OnAdClosed, OnAdReward);
         var sdk = _qorSDKInterface;
         sdk.OnVideoResult = StatusHandler(nameof(ShowReward), AdParams.AD_TYPE_VIDEO, callbacks, AdStatusSet.All);
-        var clock = Host.Clock;
+        var ads = AdBreak.Current;
         sdk.OnRewardVideo = code =>
         {
+            // The native side answers an interstitial's close on the same channel: not this video's end.
+            if (code == IntersClosedCode) return;
             // A reward callback that throws must not leave the game frozen.
             try
             {
@@ -309,7 +315,7 @@ public sealed class QorSDKManager : Behaviour
             }
             finally
             {
-                clock.TimeScale = 1f;
+                ads.End(AdOverlayKind.RewardVideo);
             }
         };
 
@@ -325,29 +331,29 @@ public sealed class QorSDKManager : Behaviour
             ShowToast(NoAdText);
             return;
         }
-        clock.TimeScale = 0f;
+        ads.Begin(AdOverlayKind.RewardVideo);
         sdk.ShowReward();
     }
 
     /// <summary>
     /// Hidden rewarded video: shares the video slot with <see cref="ShowReward"/>. "1" and "0"
-    /// set the game clock running before their action; any other code leaves the clock alone.
+    /// end the video's break before their action; any other code leaves the clock alone.
     /// No ad available is silent.
     /// </summary>
     public void ShowHidenVideo(Action? success, Action? fail = null)
     {
         var sdk = _qorSDKInterface;
-        var clock = Host.Clock;
+        var ads = AdBreak.Current;
         sdk.OnRewardVideo = code =>
         {
             if (code == "1")
             {
-                clock.TimeScale = 1f;
+                ads.End(AdOverlayKind.RewardVideo);
                 success?.Invoke();
             }
             else if (code == "0")
             {
-                clock.TimeScale = 1f;
+                ads.End(AdOverlayKind.RewardVideo);
                 fail?.Invoke();
             }
         };
@@ -359,7 +365,7 @@ public sealed class QorSDKManager : Behaviour
             return;
         }
         if (!IsHiddenVideoFlag()) return;
-        clock.TimeScale = 0f;
+        ads.Begin(AdOverlayKind.RewardVideo);
         sdk.ShowHiddenVideo();
     }
 

@@ -94,7 +94,7 @@ public class AdFacadeTests
     [Theory]
     [InlineData(false, "1", 1f, true)]
     [InlineData(false, "0", 1f, false)]
-    [InlineData(false, "106", 1f, false)]
+    [InlineData(false, "106", 0f, false)] // an interstitial's close, not the video's end: the video still plays
     [InlineData(false, "", 1f, false)]
     [InlineData(true, "1", 1f, true)]
     [InlineData(true, "0", 1f, false)]
@@ -156,12 +156,13 @@ public class AdFacadeTests
     }
 
     [Fact]
-    public void Interstitial_is_shown_only_when_available_without_touching_the_clock()
+    public void Interstitial_is_shown_only_when_available_and_stops_the_clock_until_it_closes()
     {
         using var rig = ServicesRig.Android(adSeconds: 0.2f, online: false);
         Ads.ShowInters();
-        Assert.Equal(1f, rig.TimeScale);
+        Assert.Equal(0f, rig.TimeScale);
         rig.Settle();
+        Assert.Equal(1f, rig.TimeScale);
         rig.Sdk!.IntersAvailable = false;
         Ads.ShowInters();
         rig.Settle();

@@ -87,6 +87,7 @@ public class ScreenOverlayTests
         var size = canvas.GameObject.RectTransform!.Size;
         Assert.Equal(new Vector2(0.5f * size.X, -0.5f * size.Y), canvas.Get(AdOverlayKind.Icon).Root.Transform.Find("Panel/AD")!.GameObject.RectTransform!.AnchoredPosition);
 
+        rig.Host.RunFor(3.1f); // the interstitial plays before it offers its close
         Click(rig.Host, canvas.Get(AdOverlayKind.Inters).BtnClose);
         Assert.True(intersClosed);
         Click(rig.Host, canvas.Get(AdOverlayKind.BigNative).BtnClose);
@@ -164,5 +165,63 @@ public class ScreenOverlayTests
         Assert.True(paid);
         Assert.Null(rig.Sdk.Showing);
         Assert.Equal(1f, rig.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    public void Interstitial_counts_down_its_length_before_it_offers_its_close(float seconds)
+    {
+        using var rig = ServicesRig.Channel(ChannelType.Android);
+        var screens = UseScreens(rig, seconds);
+        int closed = 0;
+        rig.Manager.ShowInters(() => closed++);
+        rig.Host.Step();
+        var screen = screens.Canvas!.Get(AdOverlayKind.Inters);
+        Assert.Equal(((int)MathF.Ceiling(seconds)).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Root.Transform.Find("Panel/AD/Timer/Text")!.GameObject.GetComponent<Text>()!.Content);
+
+        rig.Host.RunFrames((int)(seconds * 60f) - 6);
+        Assert.False(screen.BtnClose.GameObject.ActiveSelf);
+        Click(rig.Host, screen.BtnClose);
+        Assert.False(screens.Close(AdOverlayKind.Inters));
+        Assert.Equal((0, 0f), (closed, rig.TimeScale));
+
+        rig.Host.RunFrames(8);
+        Assert.True(screen.BtnClose.GameObject.ActiveSelf);
+        Assert.False(screen.Root.Transform.Find("Panel/AD/Timer")!.GameObject.ActiveSelf);
+        Click(rig.Host, screen.BtnClose);
+        Assert.Equal((1, 1f), (closed, rig.TimeScale));
+    }
+
+    [Theory]
+    [InlineData(AdOverlayKind.Inters, false)]
+    [InlineData(AdOverlayKind.BigNative, false)]
+    [InlineData(AdOverlayKind.RewardVideo, true)] // the player's reward is still to come
+    [InlineData(AdOverlayKind.Banner, true)] // beside the game, not over it
+    public void A_covering_advert_ends_with_the_scene_it_covers_while_a_video_still_owed_and_a_banner_stay(AdOverlayKind kind, bool stays)
+    {
+        using var rig = ServicesRig.Channel(ChannelType.Android);
+        var screens = UseScreens(rig, 1f);
+        rig.Host.Scenes.Register("Level", 50, _ => { });
+        rig.Host.Scenes.LoadScene("Level");
+        rig.Host.Step();
+        int closed = 0;
+        switch (kind)
+        {
+            case AdOverlayKind.Inters: rig.Manager.ShowInters(() => closed++); break;
+            case AdOverlayKind.BigNative: rig.Manager.ShowBigNative(); break;
+            case AdOverlayKind.RewardVideo: MineSDKManager.Instance.ShowReward(() => closed++); break;
+            case AdOverlayKind.Banner: rig.Manager.ShowBanner("0"); break;
+        }
+        rig.Host.Step();
+        bool covers = kind != AdOverlayKind.Banner;
+        Assert.Equal(covers ? 0f : 1f, rig.TimeScale);
+
+        rig.Host.Scenes.LoadScene("Level"); // a reload, as the pause screen's replay does
+        rig.Host.RunFrames(2);
+        Assert.Equal(stays, screens.IsShowing(kind));
+        Assert.Equal(stays && covers ? 0f : 1f, rig.TimeScale);
+        Assert.Equal(kind == AdOverlayKind.Inters ? 1 : 0, closed);
+        Assert.Equal(stays && covers, AdBreak.Current.IsUp);
     }
 }

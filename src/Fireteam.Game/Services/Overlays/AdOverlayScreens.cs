@@ -154,8 +154,20 @@ internal static class AdOverlayScreens
         Badge(card.Transform, new Vector2(28, -28));
         Headline(card.Transform, "全新赛季 · 立即出击", Top, new Vector2(0, -570), 1300, 72f, Color.White);
         UiFactory.Label(card.Transform, "Subline", "NEW SEASON — NEW MAPS, NEW SQUADS, DEPLOY NOW", Top, new Vector2(0, -664), new Vector2(1300, 50), 32f, Soft);
+        // Seconds until the close is offered, in the corner where the close button then appears.
+        var timer = UiFactory.Box(card.Transform, "Timer", TopRight, new Vector2(-28, -28), new Vector2(88, 88), new Color(0f, 0f, 0f, 0.55f), 44f);
+        timer.OutlineColor = Blue;
+        timer.OutlineWidth = 3f;
+        timer.RaycastTarget = false;
+        var timerText = UiFactory.Label(timer.Transform, "Text", "", Centre, Vector2.Zero, new Vector2(88, 88), 44f, Color.White);
+        timerText.Bold = true;
         var close = CloseButton(card.Transform, TopRight, new Vector2(-28, -28), new Vector2(250, 88), "关闭 Close");
-        return new AdOverlayCanvas.Screen(AdOverlayKind.Inters, go, close) { Card = card.RectTransform() };
+        return new AdOverlayCanvas.Screen(AdOverlayKind.Inters, go, close)
+        {
+            Card = card.RectTransform(),
+            TimerBadge = timer.GameObject,
+            TimerText = timerText,
+        };
     }
 
     private static AdOverlayCanvas.Screen BigNative(Transform root)

@@ -5,10 +5,10 @@ namespace Fireteam.Game.Services.Overlays;
 
 /// <summary>
 /// Shows the stand-in ads as real screens: one overlay canvas, made the first time an ad is asked
-/// for and kept across scene loads. The rewarded video plays a short
-/// simulated advert of <see cref="AdSeconds"/> real seconds (the game clock is whatever the ad
-/// facade made it) and only then offers its close button, because closing it is what pays out;
-/// the interstitial, large native, banner and icon can be closed at once. With
+/// for and kept across scene loads. The rewarded video and the interstitial play a short
+/// simulated advert of <see cref="AdSeconds"/> real seconds and only then offer their close
+/// button, as real ones do (closing the video is what pays out); the large native, banner and
+/// icon can be closed at once. While a full-screen one is up the game stands still. With
 /// <see cref="CloseByItself"/> (no player at the keyboard: headless runs) a full-screen ad closes
 /// itself once it has run for <see cref="AdSeconds"/>, as a patient player would.
 /// </summary>
@@ -79,9 +79,9 @@ public sealed class ScreenAdOverlayPresenter : IAdOverlayPresenter, IClientEvent
     private AdOverlayCanvas Build()
     {
         _canvas = AdOverlayScreens.Build(this);
-        // An advert outlives the scene it was asked for in: a level asks for a video and then
-        // loads the next scene, and only the overlay's close reports the result (and restarts the
-        // game clock).
+        // A rewarded video outlives the scene it was asked for in: a level asks for a video and
+        // then loads the next scene, and only the overlay's close reports the result (and gives
+        // the game clock back). The other adverts close with the scene they cover.
         Objects.DontDestroyOnLoad(_canvas.GameObject);
         return _canvas;
     }
@@ -121,10 +121,13 @@ public sealed class AdOverlayCanvas : Behaviour
 
         public bool Showing { get; internal set; }
         public double ShownAt { get; internal set; }
+
+        /// <summary>The scene that was up when the advert came, which it covers.</summary>
+        internal Scene? ShownIn;
         internal Action? OnClosed;
         internal int SecondsShown = -1;
 
-        /// <summary>The close button may be used: always, except for a rewarded video still playing.</summary>
+        /// <summary>The close button may be used: always, except for a video or interstitial still playing.</summary>
         public bool Closable { get; internal set; }
     }
 
@@ -144,7 +147,7 @@ public sealed class AdOverlayCanvas : Behaviour
         screen.Root.SetActive(false);
     }
 
-    /// <summary>Real seconds the rewarded video still has to play (0 once it may be closed or when it is not up).</summary>
+    /// <summary>Real seconds the video or interstitial still has to play (0 once it may be closed or when it is not up).</summary>
     public float SecondsLeft(AdOverlayKind kind)
     {
         if (!_screens.TryGetValue(kind, out var s) || !s.Showing) return 0f;
@@ -159,8 +162,10 @@ public sealed class AdOverlayCanvas : Behaviour
         s.Showing = true;
         s.OnClosed = onClosed;
         s.ShownAt = Host.Clock.UnscaledTimeSeconds;
+        s.ShownIn = Host.Scenes.ActiveScene;
         s.SecondsShown = -1;
-        s.Closable = kind != AdOverlayKind.RewardVideo;
+        s.Closable = !PlaysFirst(kind);
+        AdBreak.Current.Begin(kind);
         s.Root.SetActive(true);
         s.Root.Transform.SetAsLastSibling();
         if (s.Card != null)
@@ -175,15 +180,24 @@ public sealed class AdOverlayCanvas : Behaviour
     internal void Hide(AdOverlayKind kind)
     {
         var s = _screens[kind];
+        bool was = s.Showing;
         s.Showing = false;
         s.OnClosed = null;
+        s.ShownIn = null;
         s.Root.SetActive(false);
+        if (was) AdBreak.Current.End(kind);
     }
 
-    /// <summary>Closes the screen and runs its close action; a rewarded video cannot be closed before its end.</summary>
+    /// <summary>Closes the screen and runs its close action; a video or interstitial cannot be closed before its end.</summary>
     public bool Close(AdOverlayKind kind)
     {
         if (!_screens.TryGetValue(kind, out var s) || !s.Showing || !s.Closable) return false;
+        return CloseNow(s);
+    }
+
+    private bool CloseNow(Screen s)
+    {
+        var kind = s.Kind;
         var onClosed = s.OnClosed;
         Hide(kind);
         onClosed?.Invoke();
@@ -201,9 +215,16 @@ public sealed class AdOverlayCanvas : Behaviour
 
     protected override void Update()
     {
+        var scene = Host.Scenes.ActiveScene;
         foreach (var s in _screens.Values)
         {
             if (!s.Showing) continue;
+            if (EndsWithScene(s.Kind) && s.ShownIn != null && !ReferenceEquals(s.ShownIn, scene))
+            {
+                // The scene it covered is gone: the advert ends with it, as if closed.
+                CloseNow(s);
+                return;
+            }
             Refresh(s);
             bool fullScreen = s.Kind is AdOverlayKind.RewardVideo or AdOverlayKind.Inters;
             if (fullScreen && Presenter.CloseByItself && Host.Clock.UnscaledTimeSeconds - s.ShownAt >= Presenter.AdSeconds - 1e-6)
@@ -223,9 +244,18 @@ public sealed class AdOverlayCanvas : Behaviour
             Host.Input.PointerLockRequested = false;
     }
 
+    /// <summary>
+    /// A full-screen advert covers the scene it came in; a video still owes the player a reward and
+    /// a banner or icon sits beside the game, so those stay until closed or hidden.
+    /// </summary>
+    private static bool EndsWithScene(AdOverlayKind kind) => AdBreak.IsFullScreen(kind) && kind != AdOverlayKind.RewardVideo;
+
+    /// <summary>The kinds that play for <see cref="ScreenAdOverlayPresenter.AdSeconds"/> before they offer their close.</summary>
+    private static bool PlaysFirst(AdOverlayKind kind) => kind is AdOverlayKind.RewardVideo or AdOverlayKind.Inters;
+
     private void Refresh(Screen s)
     {
-        if (s.Kind != AdOverlayKind.RewardVideo) return;
+        if (!PlaysFirst(s.Kind)) return;
         float total = Presenter.AdSeconds;
         float elapsed = (float)(Host.Clock.UnscaledTimeSeconds - s.ShownAt);
         float left = MathF.Max(0f, total - elapsed);
