@@ -57,6 +57,12 @@ public sealed class NpcAI : Behaviour
     /// the player, far enough not to walk into him and shove him about.
     /// </summary>
     public float followDistance = 2f;
+
+    /// <summary>
+    /// Pace of a companion who has fallen well behind the one he follows: the player sprints
+    /// faster than a soldier runs, and a companion left behind never reaches the fight.
+    /// </summary>
+    public float catchUpSpeed = 7.5f;
     public List<Transform> wayPoints = new(8);
     public Transform? targetPoint;
 
@@ -641,10 +647,14 @@ public sealed class NpcAI : Behaviour
             return;
         }
         _following = true;
+        if (d > followDistance + CatchUpGap && _agent != null && catchUpSpeed > _agent.Speed) _agent.Speed = catchUpSpeed;
         GoTo(point);
     }
 
     private const float FollowSlack = 1f;
+
+    /// <summary>How far past <see cref="followDistance"/> a companion runs at <see cref="catchUpSpeed"/>.</summary>
+    private const float CatchUpGap = 4f;
 
     /// <summary>Walks to <paramref name="point"/>; true once there.</summary>
     private bool GoTo(Vector3 point)

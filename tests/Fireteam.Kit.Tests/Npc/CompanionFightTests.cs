@@ -157,3 +157,31 @@ public class SideMaskTests
         Assert.Equal(strikes, (mask & (1 << layer)) != 0);
     }
 }
+
+public class CompanionFollowTests
+{
+    [Theory]
+    [InlineData(4.5f)] // the player walking
+    [InlineData(7f)]   // and sprinting
+    public void A_companion_keeps_up_with_the_player_across_the_yard(float playerSpeed)
+    {
+        var host = NpcScene.Yard();
+        var lead = NpcScene.Point(new Vector3(0f, 0f, -16f));
+        var mate = NpcTemplates.Companion(0).Instantiate(new Vector3(1.75f, 0f, -16f), Quaternion.Identity).GetComponent<NpcAI>()!;
+        mate.myBehaviour = NpcBehaviour.None;
+        mate.followPoint = lead;
+        host.Step();
+
+        float worst = 0f;
+        while (lead.Position.Z < 16f)
+        {
+            lead.Position += new Vector3(0f, 0f, playerSpeed * host.Clock.DeltaTime);
+            host.Step();
+            worst = MathF.Max(worst, NpcScene.Flat(lead.Position, mate.Transform.Position));
+        }
+        host.RunFor(3f);
+
+        Assert.True(worst < mate.followDistance + 8f, $"fell {worst:0.0} m behind");
+        Assert.InRange(NpcScene.Flat(lead.Position, mate.Transform.Position), mate.followDistance - 0.3f, mate.followDistance + 1f);
+    }
+}
