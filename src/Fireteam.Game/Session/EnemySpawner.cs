@@ -157,17 +157,24 @@ public sealed class EnemySpawner : Behaviour
         return ai;
     }
 
+    /// <summary>How far to the player's side the companion starts.</summary>
+    public const float CompanionStartOffset = 1.75f;
+
     /// <summary>
-    /// Creates the player's companion near <paramref name="start"/> on the walkable grid. It fights
+    /// Creates the player's companion at the player's side on the walkable grid (near
+    /// <paramref name="start"/> when no spot beside him is free), facing the way he faces. It fights
     /// at the player's side, follows the player when idle and takes no harm from the player's guns.
     /// </summary>
     public NpcAI? InstanitateCampanion(Template? template, Transform start)
     {
         if (template == null) return null;
-        var go = template.Instantiate(RandomNavmeshLocation(20f, start.LocalPosition), Quaternion.Identity);
-        var ai = go.GetComponent<NpcAI>();
         var controller = Controller;
         var player = controller?.fps?.GameObject;
+        var beside = player != null ? player.Transform : start;
+        var facing = Mathf.Euler(0f, Mathf.YawOf(beside.Forward), 0f);
+        var at = SpotBeside(beside.Position, facing, CompanionStartOffset) ?? RandomNavmeshLocation(20f, start.LocalPosition);
+        var go = template.Instantiate(at, facing);
+        var ai = go.GetComponent<NpcAI>();
         var receiver = go.GetComponent<DamageReceiver>();
         if (receiver != null && player != null) receiver.AcceptDamage = info => !ReferenceEquals(info.Attacker, player);
         if (ai != null)
@@ -232,6 +239,33 @@ public sealed class EnemySpawner : Behaviour
         AddPoint(group, t.Position, 0);
         AddPoint(group, RandomNavmeshLocation(100f, t.Position), 1);
         return group;
+    }
+
+    // Right, left, then the back corners and straight behind: a companion in front would stand in the line of fire.
+    private static readonly Vector3[] SideSpots =
+    {
+        Vector3.UnitX, -Vector3.UnitX, Vector3.Normalize(new Vector3(1f, 0f, -1f)), Vector3.Normalize(new Vector3(-1f, 0f, -1f)), -Vector3.UnitZ,
+    };
+
+    /// <summary>
+    /// A walkable point <paramref name="offset"/> metres to the side of someone standing at
+    /// <paramref name="at"/> facing <paramref name="facing"/>, reachable from him in a straight walk
+    /// (not behind a wall) and clear of his body; null when no such spot is free.
+    /// </summary>
+    public static Vector3? SpotBeside(Vector3 at, Quaternion facing, float offset)
+    {
+        if (!NavMesh.SamplePosition(at, out var feet, 1f, NavMesh.WalkableArea)) return null;
+        foreach (var side in SideSpots)
+        {
+            var wanted = at + Vector3.Transform(side, facing) * offset;
+            if (!NavMesh.SamplePosition(wanted, out var hit, 0.5f, NavMesh.WalkableArea)) continue;
+            var p = hit.Position;
+            float flat = new Vector2(p.X - at.X, p.Z - at.Z).Length();
+            if (flat < offset * 0.7f || flat > offset * 1.5f) continue;
+            if (NavMesh.Raycast(feet.Position, p, out _, NavMesh.WalkableArea)) continue;
+            return p;
+        }
+        return null;
     }
 
     /// <summary>The walkable point nearest a random point within <paramref name="radius"/> of <paramref name="position"/>; the origin when there is none.</summary>

@@ -34,6 +34,9 @@ public sealed partial class GamePlayController
     /// <summary>Enemy soldiers' bodies are on the kit's soldier layer; the player's side (companions) stands on another.</summary>
     public const int EnemyBodyLayer = NpcTemplates.NpcLayer;
 
+    /// <summary>The companions' bodies: a body under the crosshair as an enemy's is, never one to shoot.</summary>
+    public const int CompanionBodyLayer = NpcTemplates.PlayerSideLayer;
+
     /// <summary>The figures a floating number shows over a hit soldier: a flourish, not the damage dealt.</summary>
     public const int FloatingDamageMin = 13;
     public const int FloatingDamageMax = 20;
@@ -154,7 +157,7 @@ public sealed partial class GamePlayController
     /// One aim test: a ray from the camera along the view against the player's bullet layers.
     /// Auto-shoot on: an enemy under the crosshair reddens it and holds the trigger; nothing in
     /// range (or a third-person view) lets go; anything else leaves the trigger as the player
-    /// holds it. Auto-shoot off: the crosshair reddens over anything on the soldiers' body layer.
+    /// holds it. Auto-shoot off: the crosshair reddens over any soldier's body, a companion's included.
     /// Then the aim-assist probe, when the setting is on.
     /// </summary>
     public void RunAimTest()
@@ -197,7 +200,7 @@ public sealed partial class GamePlayController
     private static AimOn Classify(Collider collider)
     {
         var go = collider.GameObject;
-        if (go.Layer != EnemyBodyLayer) return AimOn.Other;
+        if (go.Layer is not (EnemyBodyLayer or CompanionBodyLayer)) return AimOn.Other;
         var part = go.GetComponent<HitLocation>();
         if (part == null) return AimOn.BodyLayer;
         var owner = part.owner;
@@ -217,6 +220,8 @@ public sealed partial class GamePlayController
         {
             var owner = part.owner;
             var ai = owner != null ? owner.GameObject.GetComponent<NpcAI>() : null;
+            // A companion crossing the view is not something to be pulled onto: the assist stays as it was.
+            if (ai != null && ai.isPlayerCampanion) return;
             aimAssistTarget = ai?.assistPoint;
             return;
         }

@@ -51,6 +51,18 @@ public sealed class NpcAI : Behaviour
 
     /// <summary>Where a companion heads when it has nobody to fight.</summary>
     public Transform? followPoint;
+
+    /// <summary>
+    /// How near an idle companion comes to <see cref="followPoint"/>: close enough to fight beside
+    /// the player, far enough not to walk into him and shove him about.
+    /// </summary>
+    public float followDistance = 2f;
+
+    /// <summary>
+    /// Pace of a companion who has fallen well behind the one he follows: the player sprints
+    /// faster than a soldier runs, and a companion left behind never reaches the fight.
+    /// </summary>
+    public float catchUpSpeed = 7.5f;
     public List<Transform> wayPoints = new(8);
     public Transform? targetPoint;
 
@@ -127,6 +139,7 @@ public sealed class NpcAI : Behaviour
     private bool _reachedTargetPoint;
     private bool _assigned;
     private bool _hookedDamage;
+    private bool _following;
 
     // The fall at death, stepped from Update: seconds into it (negative when not falling), and the
     // frame it last stepped, so the step taken at the moment of death is not repeated that frame.
@@ -165,8 +178,7 @@ public sealed class NpcAI : Behaviour
         if (!_ready) _spawnRotation = Transform.Rotation;
         if (_attack != null && _attack.shotMask == 0)
         {
-            int foe = isPlayerCampanion ? NpcTemplates.NpcLayer : NpcTemplates.PlayerSideLayer;
-            _attack.shotMask = sightMask | (1 << foe);
+            _attack.shotMask = sightMask | (isPlayerCampanion ? 1 << NpcTemplates.NpcLayer : NpcTemplates.PlayerSideMask);
         }
         if (runSpeed <= 0f && _agent != null) runSpeed = _agent.Speed;
         if (!_hookedDamage && _receiver != null)
@@ -432,7 +444,7 @@ public sealed class NpcAI : Behaviour
                 if (p != null && !IsTargetDead(p.GameObject)) AssignTarget(p.GameObject);
                 break;
             default:
-                if (isPlayerCampanion && followPoint != null) GoTo(followPoint.Position);
+                if (isPlayerCampanion && followPoint != null) FollowStep(followPoint.Position);
                 else Stop();
                 break;
         }
@@ -551,13 +563,17 @@ public sealed class NpcAI : Behaviour
         float dist = Vector3.Distance(Eye, aim);
         // A sentry holds its post against what it sees or hears; an order to attack sends it anyway.
         bool standing = (standWatch || myBehaviour == NpcBehaviour.StandWatch) && !_assigned && !huntPlayer;
-        if (dist <= attackRange && CanSeeIgnoringCone(aim, dist))
+        bool inSight = dist <= attackRange && CanSeeIgnoringCone(aim, dist);
+        if (inSight && (_attack == null || _attack.HasLineOfFire(aim, sightMask)))
         {
             Stop();
             TurnTowards(foe.Position);
             IsAiming = true;
             _attack?.TryShoot(aim, attackRange + 5f);
         }
+        // In sight but not in the line of fire (the eyes clear a wall top the barrel does not, or a
+        // trunk stands before the gun): a magazine spent into cover never hits, so close in until the
+        // barrel is clear too. A sentry keeps its post and waits for the shot.
         else if (standing)
         {
             Stop();
@@ -614,6 +630,31 @@ public sealed class NpcAI : Behaviour
             if (WaypointIndex >= wayPoints.Count) _reachedTargetPoint = true;
         }
     }
+
+    /// <summary>
+    /// Keeps near <paramref name="point"/> without walking into it: sets off once it is a metre
+    /// past <see cref="followDistance"/> and stops at that distance, so every small step of the
+    /// one followed does not start a walk.
+    /// </summary>
+    private void FollowStep(Vector3 point)
+    {
+        var here = Transform.Position;
+        float d = new Vector2(point.X - here.X, point.Z - here.Z).Length();
+        if (d <= followDistance || (!_following && d <= followDistance + FollowSlack))
+        {
+            _following = false;
+            Stop();
+            return;
+        }
+        _following = true;
+        if (d > followDistance + CatchUpGap && _agent != null && catchUpSpeed > _agent.Speed) _agent.Speed = catchUpSpeed;
+        GoTo(point);
+    }
+
+    private const float FollowSlack = 1f;
+
+    /// <summary>How far past <see cref="followDistance"/> a companion runs at <see cref="catchUpSpeed"/>.</summary>
+    private const float CatchUpGap = 4f;
 
     /// <summary>Walks to <paramref name="point"/>; true once there.</summary>
     private bool GoTo(Vector3 point)

@@ -63,9 +63,7 @@ public sealed class NpcAttack : Behaviour
     /// </summary>
     public void Shoot(Vector3 aim, float maxDistance)
     {
-        var origin = muzzle != null && muzzle.GameObject.IsAlive && muzzle.IsChildOf(Transform)
-            ? muzzle.Position
-            : Transform.Position + new Vector3(0f, 1.4f, 0f);
+        var origin = Origin;
         var dir = aim - origin;
         float spread = (1f - Math.Clamp(accuracy, 0f, 1f)) * maxSpreadDegrees;
         dir = HitResolver.SpreadDirection(dir, spread, Host.Random);
@@ -75,13 +73,48 @@ public sealed class NpcAttack : Behaviour
         NpcRegistry.Of(Host).ShotFired(origin, IsPlayerSide, GameObject);
     }
 
+    /// <summary>Where our bullets leave from now: the gun while it is in our hand, otherwise chest height.</summary>
+    public Vector3 Origin => muzzle != null && muzzle.GameObject.IsAlive && muzzle.IsChildOf(Transform)
+        ? muzzle.Position
+        : Transform.Position + new Vector3(0f, 1.4f, 0f);
+
+    /// <summary>
+    /// Where our bullets will leave from once we have turned to face <paramref name="toward"/>. The gun
+    /// is held off to the right and ahead of the eyes, so a line the eyes see clear can still run into
+    /// a wall top or a tree trunk from the barrel; a soldier still turning judges the shot it is about to take.
+    /// </summary>
+    public Vector3 OriginFacing(Vector3 toward)
+    {
+        var here = Transform.Position;
+        var origin = Origin;
+        var flat = new Vector3(toward.X - here.X, 0f, toward.Z - here.Z);
+        if (flat.LengthSquared() < 1e-6f) return origin;
+        var held = Vector3.Transform(origin - here, Quaternion.Inverse(Transform.Rotation));
+        return here + Vector3.Transform(held, Mathf.LookRotation(Vector3.Normalize(flat)));
+    }
+
+    /// <summary>
+    /// Room a line of fire needs around it: a shot's spread fans out, and a line that only grazes
+    /// a wall's edge sends a good share of the bullets into it.
+    /// </summary>
+    public const float LineOfFireClearance = 0.2f;
+
+    /// <summary>Whether a bullet from the gun (once facing <paramref name="aim"/>) reaches it past whatever is on <paramref name="blockMask"/>.</summary>
+    public bool HasLineOfFire(Vector3 aim, int blockMask)
+    {
+        var origin = OriginFacing(aim);
+        var to = aim - origin;
+        float d = to.Length();
+        return d < 1e-3f || !Physics.SphereCast(origin, LineOfFireClearance, to / d, out _, MathF.Max(0f, d - LineOfFireClearance), blockMask);
+    }
+
     /// <summary>Our side: the brain's when there is one, otherwise the layer we stand on.</summary>
     private bool IsPlayerSide
     {
         get
         {
             _brain ??= GameObject.GetComponent<NpcAI>();
-            return _brain != null ? _brain.isPlayerCampanion : GameObject.Layer == NpcTemplates.PlayerSideLayer;
+            return _brain != null ? _brain.isPlayerCampanion : (NpcTemplates.PlayerSideMask & (1 << GameObject.Layer)) != 0;
         }
     }
 }

@@ -7,8 +7,10 @@ namespace Fireteam.Kit;
 /// Soldier models built from primitives: legs, torso, arms, a head (the head-shot part), a helmet,
 /// a gun, an animator with a rig that poses the limbs, an overhead health bar on the screen overlay
 /// (companions also get a name label), health, a gun hand (<see cref="NpcAttack"/>) and a brain.
-/// Enemies stand on <see cref="NpcLayer"/> (11), the player's side (companions, and the player) on
-/// <see cref="PlayerSideLayer"/> (10), so each side's bullets strike only the other side's bodies.
+/// Enemies stand on <see cref="NpcLayer"/> (11), the companions on <see cref="PlayerSideLayer"/> (10)
+/// and the player on <see cref="PlayerLayer"/> (12), so a soldier's bullets strike only the other
+/// side's bodies. The player's shots (every layer but his own) stop at a companion's body as they
+/// would at a wall: the crosshair sees the companion, and a shot never passes through him.
 /// With <c>ready: false</c> the brain, the health and the gun hand start switched off and wait for
 /// the spawner's <see cref="NpcAI.SetMyReady(IReadOnlyList{Transform}, bool, bool, bool, bool, float, float, AnimationController, int, NpcBehaviour)"/>;
 /// otherwise the soldier readies itself at its first frame.
@@ -17,6 +19,10 @@ public static partial class NpcTemplates
 {
     public const int PlayerSideLayer = 10;
     public const int NpcLayer = 11;
+    public const int PlayerLayer = 12;
+
+    /// <summary>The layers the enemies shoot at: the companions' and the player's.</summary>
+    public const int PlayerSideMask = (1 << PlayerSideLayer) | (1 << PlayerLayer);
 
     public const int EnemyCount = 8;
     public const int BossCount = 2;

@@ -28,7 +28,7 @@ public sealed class PlayerRig : Behaviour
     public static PlayerRig Create(Vector3 position, float yawDegrees, IReadOnlyList<string> weapons, float hitPoints = 100f)
     {
         ArgumentNullException.ThrowIfNull(weapons);
-        var go = new GameObject("Player") { Tag = PlayerTag, Layer = NpcTemplates.PlayerSideLayer };
+        var go = new GameObject("Player") { Tag = PlayerTag, Layer = NpcTemplates.PlayerLayer };
         go.Transform.Position = position;
         go.Transform.Rotation = Mathf.Euler(0f, yawDegrees, 0f);
         var voice = go.AddComponent<AudioSource>();

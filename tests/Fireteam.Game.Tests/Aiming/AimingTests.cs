@@ -117,6 +117,7 @@ public class AimTestTests
     [InlineData(true, Ahead.Wall, false, false, false)]
     // auto-shoot off: red over the soldiers' layer, the trigger always the player's
     [InlineData(false, Ahead.Enemy, false, true, false)]
+    [InlineData(false, Ahead.Companion, false, true, false)]
     [InlineData(false, Ahead.BodyLayerBox, false, true, false)]
     [InlineData(false, Ahead.Wall, true, false, true)]
     [InlineData(false, Ahead.Nothing, true, false, true)]
@@ -161,6 +162,31 @@ public class AimTestTests
         Assert.Equal(left, gun.ammo);
     }
 
+    [Theory]
+    [InlineData(true)]  // auto-shoot does not fire through him at the enemy behind
+    [InlineData(false)] // nor do the player's own shots: they stop at him and do him no harm
+    public void A_companion_between_the_player_and_an_enemy_takes_the_aim_and_the_bullets(bool autoShoot)
+    {
+        using var rig = new AimRig(ModeIndex.Assault).Ready(autoShoot);
+        // He is in place before the enemy comes into view, so no frame sees the enemy alone.
+        var mate = rig.Session.Spawner.InstanitateCampanion(NpcTemplates.Companion(0, ready: false), rig.Player.Transform)!;
+        mate.followPoint = null;
+        mate.Agent!.Enabled = false;
+        mate.Transform.Position = new Vector3(0f, 0.45f, 5f);
+        var enemy = rig.Soldier(20f, lift: 0.45f);
+        var gun = rig.Controller.curr_Weapon!;
+        int before = gun.ammo;
+        rig.Trigger.Held = !autoShoot;
+
+        rig.Session.Run(0.5f);
+
+        Assert.Equal(AimOn.BodyLayer, rig.Controller.LastAim);
+        Assert.Equal(!autoShoot, rig.Crosshair.IsAimed);
+        Assert.Equal(autoShoot, gun.ammo == before);
+        Assert.Equal(enemy.Receiver!.initialHitPoints, enemy.Receiver.hitPoints);
+        Assert.Equal(mate.Receiver!.initialHitPoints, mate.Receiver.hitPoints);
+    }
+
     [Fact]
     public void A_companion_in_the_sights_is_never_fired_on()
     {
@@ -176,6 +202,24 @@ public class AimTestTests
 /// <summary>The aim-assist component and the probe that finds its target.</summary>
 public class AimAssistTests
 {
+    [Fact]
+    public void A_companion_crossing_the_probe_leaves_the_assist_on_the_enemy()
+    {
+        using var rig = new AimRig(ModeIndex.Assault);
+        var assist = rig.Player.Controller.Camera.GameObject.AddComponent<AimAssist>();
+        rig.Ready();
+        var enemy = rig.Soldier(20f);
+        rig.Host.Step();
+        assist.SetTarget(enemy.Transform);
+        Assert.Same(enemy.assistPoint, rig.Controller.aimAssistTarget);
+
+        rig.Soldier(8f, companion: true);
+        rig.Host.Step();
+
+        Assert.Same(enemy.assistPoint, rig.Controller.aimAssistTarget);
+        Assert.True(assist.isAimAssist);
+    }
+
     [Fact]
     public void The_probe_takes_a_soldiers_chest_point_drops_it_over_anything_else_and_keeps_it_over_nothing()
     {

@@ -257,15 +257,21 @@ public class NpcHealthBarTests
         Assert.Same(receiver.hbCanvas, receiver.img_HB.Transform.Parent!.GameObject);
     }
 
-    [Fact]
-    public void Companion_without_a_fight_goes_to_its_follow_point()
+    [Theory]
+    [InlineData(0f)] // told to come right up: he reaches the point
+    [InlineData(2f)] // the default: he stops short of it
+    public void Companion_without_a_fight_goes_to_its_follow_point_and_stops_at_his_distance(float followDistance)
     {
         var host = NpcScene.Yard();
         var mate = NpcTemplates.Companion(1).Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<NpcAI>()!;
         mate.myBehaviour = NpcBehaviour.None;
+        mate.followDistance = followDistance;
         mate.followPoint = NpcScene.Point(new Vector3(6f, 0f, -5f));
 
-        Assert.True(host.RunUntil(() => NpcScene.Flat(mate.Transform.Position, mate.followPoint.Position) < 0.7f, 10f));
+        float Gap() => NpcScene.Flat(mate.Transform.Position, mate.followPoint.Position);
+        Assert.True(host.RunUntil(() => Gap() < followDistance + 0.7f, 10f));
+        host.RunFor(2f);
+        Assert.InRange(Gap(), followDistance - 0.3f, followDistance + 0.7f);
     }
 }
 

@@ -69,6 +69,8 @@ public class NpcOverheadTests
         var mate = NpcTemplates.Companion(0).Instantiate(new Vector3(-4f, 0f, 0f), Quaternion.Identity).GetComponent<NpcAI>()!;
         mate.myBehaviour = NpcBehaviour.None;
         mate.followPoint = NpcScene.Point(new Vector3(4f, 0f, 0f));
+        // All the way to the point, so the walk is a known length.
+        mate.followDistance = 0f;
         mate.removeAfterSeconds = 0.5f;
         var bar = mate.Receiver!.hbCanvas!;
         var label = mate.campanionAttributes!;
