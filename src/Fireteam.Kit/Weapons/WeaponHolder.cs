@@ -270,10 +270,16 @@ public class WeaponHolder : Behaviour
         return false;
     }
 
-    /// <summary>Throws a grenade when any are left; null when out. Each throw takes one from the grenades' <see cref="WeaponBehavior.ammo"/>.</summary>
+    /// <summary>
+    /// Throws a grenade when any are left; null when out. The pouch first takes its count from its
+    /// load hook, if it has one, then each throw takes one from the grenades' <see cref="WeaponBehavior.ammo"/>.
+    /// </summary>
     public Grenade? ThrowGrenade()
     {
         var g = Grenades;
+        // Grenades credited since the pouch last loaded (a pick-up this very frame) are thrown, not
+        // written over by the pouch's older count.
+        g?.LoadAmmo();
         if (g == null || !g.haveWeapon || g.ammo <= 0 || g.stats == null) return null;
         float now = Host.Clock.Time;
         if (now < _nextGrenade) return null;
