@@ -196,7 +196,8 @@ public class WeaponBehavior : Behaviour
         var origin = camera.Position;
         var forward = camera.Forward;
         float spread = CurrentSpread;
-        var hit = new DamageInfo(s.Damage, default, default, owner ?? GameObject, false, s.WeaponClass, DamageKind.Bullet);
+        // One number for every pellet of this pull: a blast is one shot, however many pellets land.
+        var hit = new DamageInfo(s.Damage, default, default, owner ?? GameObject, false, s.WeaponClass, DamageKind.Bullet, HitResolver.NewShot());
         int pellets = Math.Max(1, s.Pellets);
         for (int i = 0; i < pellets; i++)
         {
