@@ -140,10 +140,10 @@ public sealed partial class GamePlayController
         fps.Holder.SelectWeapon(position, false, false);
     }
 
-    /// <summary>Takes a carried weapon in hand (the weapon buttons).</summary>
+    /// <summary>Takes a carried weapon in hand (the weapon buttons); not while the superpower has the gun put away.</summary>
     public void SwitchWeapon(int position)
     {
-        if (fps == null) return;
+        if (fps == null || _superPowerActive) return;
         fps.Holder.SelectWeapon(position, false, false);
     }
 

@@ -48,6 +48,12 @@ public class WeaponHolder : Behaviour
 
     public bool IsSwitching { get; private set; }
 
+    /// <summary>
+    /// The gun is put away (<see cref="Holster"/>): nothing in hand, and the switch keys do nothing
+    /// until the game selects a weapon again.
+    /// </summary>
+    public bool IsHolstered { get; private set; }
+
     /// <summary>Field of view to return to when a scope comes down.</summary>
     public float BaseFieldOfView { get; private set; } = 60f;
 
@@ -60,6 +66,9 @@ public class WeaponHolder : Behaviour
 
     private bool _initialised;
     private Routine? _switch;
+
+    // The weapon going down after a holster, still on screen until its lowering ends.
+    private WeaponBehavior? _lowering;
     private float _nextGrenade;
 
     public Transform CameraTransform =>
@@ -167,6 +176,8 @@ public class WeaponHolder : Behaviour
 
         if (_switch != null) StopCoroutine(_switch);
         _switch = null;
+        IsHolstered = false;
+        EndLowering();
         var previous = CurrentWeapon;
         if (previous != null && previous != next)
         {
@@ -192,6 +203,58 @@ public class WeaponHolder : Behaviour
         }
         WeaponChanged?.Invoke(next);
         return true;
+    }
+
+    /// <summary>
+    /// Puts the weapon in hand away: it drops out of view over half of <see cref="switchSeconds"/>
+    /// (at once when <paramref name="instant"/>) and nothing is in hand until a weapon is selected
+    /// again (<see cref="SelectWeapon"/>); the switch keys do nothing meanwhile. A reload under way
+    /// is dropped and the scope comes down.
+    /// </summary>
+    public void Holster(bool instant = false)
+    {
+        if (_switch != null) StopCoroutine(_switch);
+        _switch = null;
+        EndLowering();
+        var previous = CurrentWeapon;
+        if (previous != null)
+        {
+            // Put down while still the weapon in hand, so a scope coming down restores the view.
+            previous.CancelReload();
+            previous.SetSelected(false);
+            ResetPose(previous);
+        }
+        CurrentWeapon = null;
+        CurrentIndex = -1;
+        CurrentPosition = -1;
+        IsSwitching = false;
+        IsHolstered = true;
+        if (previous == null || instant || previous.model == null || !previous.model.IsAlive) return;
+        _lowering = previous;
+        previous.model.SetActive(true);
+        _switch = StartCoroutine(LowerRoutine(previous));
+    }
+
+    private IEnumerator LowerRoutine(WeaponBehavior w)
+    {
+        float half = Math.Max(0.001f, switchSeconds * 0.5f);
+        for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
+        {
+            Pose(w, t / half);
+            yield return null;
+        }
+        EndLowering();
+        _switch = null;
+    }
+
+    // A holstered weapon still going down leaves the screen at once.
+    private void EndLowering()
+    {
+        var w = _lowering;
+        _lowering = null;
+        if (w == null) return;
+        if (w.model != null && w.model.IsAlive && w != CurrentWeapon) w.model.SetActive(false);
+        ResetPose(w);
     }
 
     private IEnumerator SwitchRoutine(WeaponBehavior? previous, WeaponBehavior next)
@@ -298,8 +361,12 @@ public class WeaponHolder : Behaviour
         if (Host.Clock.TimeScale <= 0f) return;
         var input = controller.Input;
 
-        if (input.WeaponSlot > 0) SelectSlot(input.WeaponSlot - 1);
-        else if (input.WeaponStep != 0) StepWeapon(input.WeaponStep);
+        // A holstered gun comes back when the game hands it back, not at a key.
+        if (!IsHolstered)
+        {
+            if (input.WeaponSlot > 0) SelectSlot(input.WeaponSlot - 1);
+            else if (input.WeaponStep != 0) StepWeapon(input.WeaponStep);
+        }
 
         if (input.GrenadePressed) ThrowGrenade();
 

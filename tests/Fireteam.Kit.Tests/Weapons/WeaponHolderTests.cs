@@ -52,6 +52,74 @@ public class WeaponHolderTests
         Assert.Equal(holder.BaseFieldOfView, holder.controller!.FieldOfView, 3);
     }
 
+    [Theory]
+    [InlineData(false, "slot")]
+    [InlineData(false, "step")]
+    [InlineData(true, "slot")]
+    [InlineData(true, "step")]
+    public void A_holstered_gun_is_out_of_hand_and_out_of_reach_of_the_keys_until_it_is_selected_again(bool instant, string key)
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "assault_M4", "pistol_M1911");
+        var rifle = holder.CurrentWeapon!;
+        int fired = 0;
+        foreach (var w in holder.weaponBehaviors) w.Fired += _ => fired++;
+
+        holder.Holster(instant);
+        Assert.True(holder.IsHolstered);
+        Assert.Null(holder.CurrentWeapon);
+        Assert.Equal(-1, holder.CurrentIndex);
+        Assert.Equal(!instant, rifle.model!.ActiveSelf);
+        h.RunFor(holder.switchSeconds);
+        Assert.False(rifle.model.ActiveSelf, "the gun is out of view once put away");
+        Assert.Equal(WeaponModels.HeldPosition, rifle.model.Transform.LocalPosition);
+
+        input.FireHeld = true;
+        if (key == "slot") input.Slot = 2;
+        else input.Step = 1;
+        h.RunFor(0.5f);
+        Assert.Equal(0, fired);
+        Assert.Null(holder.CurrentWeapon);
+        Assert.False(holder.weaponBehaviors[1].model!.ActiveSelf);
+
+        Assert.True(holder.SelectWeapon(0, false, true));
+        Assert.False(holder.IsHolstered);
+        h.RunFor(holder.switchSeconds + 0.3f);
+        Assert.Same(rifle, holder.CurrentWeapon);
+        Assert.True(rifle.model.ActiveSelf);
+        Assert.True(fired > 0, "the gun fires again once back in hand");
+    }
+
+    [Fact]
+    public void Holstering_drops_a_reload_and_the_scope_and_a_weapon_taken_while_it_goes_down_hides_it()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "sniper_Barrett_M82", "pistol_M1911");
+        var sniper = holder.CurrentWeapon!;
+        sniper.ammo = 1;
+        Assert.True(sniper.Reload());
+        holder.Holster(instant: true);
+        Assert.False(sniper.IsReloading);
+        h.RunFor(sniper.Stats.ReloadSeconds + 0.1f);
+        Assert.Equal(1, sniper.ammo);
+
+        Assert.True(holder.SelectWeapon(0, true, true));
+        input.Zoom = true;
+        h.Step();
+        Assert.True(sniper.IsZoomed);
+        holder.Holster();
+        Assert.False(sniper.IsZoomed);
+        Assert.Equal(holder.BaseFieldOfView, holder.controller!.FieldOfView, 3);
+
+        h.Step();
+        Assert.True(sniper.model!.ActiveSelf);
+        Assert.True(holder.SelectWeapon(1, true, true));
+        Assert.False(sniper.model.ActiveSelf, "the gun going down leaves when another comes up");
+        Assert.True(holder.weaponBehaviors[1].model!.ActiveSelf);
+        h.RunFor(holder.switchSeconds);
+        Assert.False(sniper.model.ActiveSelf);
+    }
+
     [Fact]
     public void SelectWeapon_switches_the_active_model()
     {
