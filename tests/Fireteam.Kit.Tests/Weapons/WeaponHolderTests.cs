@@ -215,6 +215,39 @@ public class WeaponHolderTests
         Assert.Equal(0, rifle.VisibleTracers);
     }
 
+    [Theory]
+    [InlineData("assault_M4", true, 90, true)]
+    [InlineData("assault_M4", true, 0, false)]
+    [InlineData("pistol_M1911", false, 21, true)]
+    [InlineData("pistol_M1911", false, 0, false)]
+    [InlineData("heavy_IMI_Negev", true, 200, true)]
+    public void A_trigger_held_on_an_empty_clip_reloads_by_itself_while_the_reserve_lasts(string name, bool hold, int reserve, bool reloads)
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, name);
+        var w = holder.CurrentWeapon!;
+        w.ammo = 0;
+        w.reserveAmmo = reserve;
+        int empties = 0;
+        w.Empty += _ => empties++;
+
+        // An empty gun left alone waits for the player.
+        h.RunFor(0.5f);
+        Assert.False(w.IsReloading);
+
+        input.FireHeld = hold;
+        input.Fire = !hold;
+        h.Step();
+        Assert.Equal(reloads, w.IsReloading);
+        h.RunFor(w.Stats.ReloadSeconds + 0.2f);
+        input.FireHeld = false;
+
+        // One reload's worth left the reserve, and a held trigger goes on firing from the new clip.
+        Assert.Equal(reloads ? reserve - Math.Min(w.Stats.ClipSize, reserve) : 0, w.reserveAmmo);
+        Assert.Equal(reloads, w.ammo > 0);
+        if (!reloads) Assert.True(empties > 0, "a gun with nothing left only clicks");
+    }
+
     [Fact]
     public void Reload_and_grenade_presses_reach_the_weapons()
     {
