@@ -32,6 +32,9 @@ public class WeaponHolder : Behaviour
     public AudioSource? audioSource;
     public AudioClip? switchSound;
 
+    /// <summary>Played once for a shot that hurt someone, however many of its pellets did.</summary>
+    public AudioClip? hitSound;
+
     /// <summary>The controller whose camera, input, recoil and field of view the weapons use; found on this object when not set.</summary>
     public FirstPersonController? controller;
 
@@ -64,8 +67,12 @@ public class WeaponHolder : Behaviour
 
     public event Action<Grenade>? GrenadeSpawned;
 
+    /// <summary>A bullet or pellet of the weapon in hand hurt a character (the crosshair has shown its hit marker).</summary>
+    public event Action<HitResult>? HitLanded;
+
     private bool _initialised;
     private Routine? _switch;
+    private long _hitSoundFrame = -1;
 
     // The weapon going down after a holster, still on screen until its lowering ends.
     private WeaponBehavior? _lowering;
@@ -136,11 +143,29 @@ public class WeaponHolder : Behaviour
         w.Recoiled += OnRecoil;
         w.ScopeChanged -= OnScope;
         w.ScopeChanged += OnScope;
+        w.Impact -= OnImpact;
+        w.Impact += OnImpact;
         if (w.stats != null && w.stats.WeaponClass != WeaponClasses.Grenade) w.BuildModel(CameraTransform);
         w.SetSelected(w == CurrentWeapon);
     }
 
     private void OnRecoil(float degrees) => controller?.AddRecoil(degrees);
+
+    // Only a hit that took health off someone marks the crosshair: walls, a body already down and
+    // a friend the shot cannot hurt do not.
+    private void OnImpact(HitResult hit)
+    {
+        if (hit.Receiver == null || hit.DamageDealt <= 0f) return;
+        var crosshair = controller != null && controller.IsAlive ? controller.crosshair : null;
+        if (crosshair != null && crosshair.IsAlive) crosshair.ShowHitMarker(hit.Killed);
+        long frame = Host.Clock.FrameCount;
+        if (frame != _hitSoundFrame)
+        {
+            _hitSoundFrame = frame;
+            audioSource?.PlayOneShot(hitSound);
+        }
+        HitLanded?.Invoke(hit);
+    }
 
     private void OnScope(bool zoomed)
     {

@@ -248,6 +248,53 @@ public class WeaponHolderTests
         if (!reloads) Assert.True(empties > 0, "a gun with nothing left only clicks");
     }
 
+    /// <summary>What a shot from the holder's gun meets.</summary>
+    public enum Struck
+    {
+        Soldier,
+        SoldierKilled,
+        Wall,
+        DeadBody,
+        Friend,
+    }
+
+    [Theory]
+    [InlineData("assault_M4", Struck.Soldier, true)]
+    [InlineData("assault_M4", Struck.SoldierKilled, true)]
+    [InlineData("assault_Benelli_Nova", Struck.Soldier, true)]
+    [InlineData("assault_M4", Struck.Wall, false)]
+    [InlineData("assault_M4", Struck.DeadBody, false)]
+    [InlineData("assault_Benelli_Nova", Struck.Friend, false)]
+    public void A_shot_that_hurts_someone_marks_the_crosshair_and_sounds_once(string gun, Struck struck, bool marks)
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, gun);
+        var crosshair = CrosshairController.Create(GameObject.CreateUI("hud").AddComponent<Canvas>().Transform);
+        holder.controller!.crosshair = crosshair;
+        holder.audioSource = holder.GameObject.AddComponent<AudioSource>();
+        holder.hitSound = new AudioClip("hit", new float[4410], 44100, 1);
+        var target = WeaponScene.Target(new Vector3(0f, 0f, 6f), hp: struck == Struck.SoldierKilled ? 1f : 10_000f);
+        if (struck == Struck.Wall) Objects.Destroy(target);
+        if (struck == Struck.DeadBody) target.Kill();
+        if (struck == Struck.Friend) target.AcceptDamage = info => !ReferenceEquals(info.Attacker, holder.GameObject);
+        h.Step();
+        var landed = new List<HitResult>();
+        holder.HitLanded += landed.Add;
+
+        input.Fire = true;
+        input.FireHeld = true;
+        h.Step();
+        input.FireHeld = false;
+
+        Assert.Equal(marks, crosshair.IsHitMarkerShown);
+        Assert.Equal(struck == Struck.SoldierKilled, crosshair.HitMarkerShowsKill);
+        Assert.Equal(marks ? 1 : 0, h.GetSystem<AudioSystem>().Voices.Count(v => v.Clip == holder.hitSound));
+        Assert.Equal(marks, landed.Count > 0);
+        if (marks) Assert.Equal(struck == Struck.SoldierKilled ? 1 : holder.CurrentWeapon!.Stats.Pellets, landed.Count);
+        h.RunFor(crosshair.hitMarkerSeconds + 0.1f);
+        Assert.False(crosshair.IsHitMarkerShown);
+    }
+
     [Fact]
     public void Reload_and_grenade_presses_reach_the_weapons()
     {
