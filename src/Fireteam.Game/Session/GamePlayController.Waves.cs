@@ -324,7 +324,7 @@ public sealed partial class GamePlayController
     // The soldiers already credited a head shot by the player's last numbered shot: the pellets of
     // one blast into a head count once, whatever number of them land.
     private int _headShotShot;
-    private readonly List<DamageReceiver> _headShotVictims = new();
+    private readonly List<DamageReceiver> _headShotVictims = new(8);
 
     /// <summary>
     /// A head hit that landed on a living enemy (the kit raises nothing for a body already down) is
@@ -341,7 +341,11 @@ public sealed partial class GamePlayController
                 _headShotShot = info.Shot;
                 _headShotVictims.Clear();
             }
-            else if (_headShotVictims.Contains(victim)) return;
+            else
+            {
+                for (int i = 0; i < _headShotVictims.Count; i++)
+                    if (ReferenceEquals(_headShotVictims[i], victim)) return;
+            }
             _headShotVictims.Add(victim);
         }
         GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameHeadShotsKey, 1);

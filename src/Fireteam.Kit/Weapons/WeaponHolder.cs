@@ -1,4 +1,3 @@
-using System.Collections;
 using Fireteam.Engine;
 
 namespace Fireteam.Kit;
@@ -71,11 +70,7 @@ public class WeaponHolder : Behaviour
     public event Action<HitResult>? HitLanded;
 
     private bool _initialised;
-    private Routine? _switch;
     private long _hitSoundFrame = -1;
-
-    // The weapon going down after a holster, still on screen until its lowering ends.
-    private WeaponBehavior? _lowering;
     private float _nextGrenade;
 
     public Transform CameraTransform =>
@@ -199,11 +194,10 @@ public class WeaponHolder : Behaviour
         if (!next.haveWeapon || next.stats?.WeaponClass == WeaponClasses.Grenade) return false;
         if (next == CurrentWeapon && !IsSwitching) return true;
 
-        if (_switch != null) StopCoroutine(_switch);
-        _switch = null;
         IsHolstered = false;
-        EndLowering();
         var previous = CurrentWeapon;
+        // Whatever was still going down from an earlier switch or holster leaves the screen now.
+        EndLowering(next);
         if (previous != null && previous != next)
         {
             previous.CancelReload();
@@ -215,6 +209,7 @@ public class WeaponHolder : Behaviour
         CurrentPosition = weaponOrder.IndexOf(position);
         if (!silent) audioSource?.PlayOneShot(switchSound);
 
+        _raising = null;
         if (instant)
         {
             IsSwitching = false;
@@ -224,7 +219,7 @@ public class WeaponHolder : Behaviour
         else
         {
             IsSwitching = true;
-            _switch = StartCoroutine(SwitchRoutine(previous, next));
+            BeginSwitch(previous != null && previous != next && previous.model != null ? previous : null, next);
         }
         WeaponChanged?.Invoke(next);
         return true;
@@ -238,10 +233,9 @@ public class WeaponHolder : Behaviour
     /// </summary>
     public void Holster(bool instant = false)
     {
-        if (_switch != null) StopCoroutine(_switch);
-        _switch = null;
-        EndLowering();
         var previous = CurrentWeapon;
+        EndLowering(null);
+        _raising = null;
         if (previous != null)
         {
             // Put down while still the weapon in hand, so a scope coming down restores the view.
@@ -255,57 +249,86 @@ public class WeaponHolder : Behaviour
         IsSwitching = false;
         IsHolstered = true;
         if (previous == null || instant || previous.model == null || !previous.model.IsAlive) return;
-        _lowering = previous;
-        previous.model.SetActive(true);
-        _switch = StartCoroutine(LowerRoutine(previous));
+        BeginSwitch(previous, null);
     }
 
-    private IEnumerator LowerRoutine(WeaponBehavior w)
+    // The switch under way is stepped in Update, not run as a routine: a routine is an object made
+    // at each switch, and weapons change hands in the middle of a fight (a pick-up, a power).
+    // First the weapon put away goes down (_lowering), then the one taken up rises (_raising);
+    // a holster only goes down.
+    private WeaponBehavior? _lowering;
+    private WeaponBehavior? _raising;
+    private float _switchTime;
+    private long _switchFrame = -1;
+
+    private float HalfSwitch => Math.Max(0.001f, switchSeconds * 0.5f);
+
+    private void BeginSwitch(WeaponBehavior? lowering, WeaponBehavior? raising)
     {
-        float half = Math.Max(0.001f, switchSeconds * 0.5f);
-        for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
+        _lowering = lowering;
+        _raising = raising;
+        _switchTime = 0f;
+        var clock = Host.Clock;
+        // Begun between frames, it belongs to the frame before: the next frame moves it on.
+        _switchFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
+        if (lowering != null)
         {
-            Pose(w, t / half);
-            yield return null;
+            lowering.model!.SetActive(true);
+            Pose(lowering, 0f);
         }
-        EndLowering();
-        _switch = null;
+        else if (raising != null)
+        {
+            StartRaising(raising);
+        }
     }
 
-    // A holstered weapon still going down leaves the screen at once.
-    private void EndLowering()
+    private void StartRaising(WeaponBehavior w)
+    {
+        _switchTime = 0f;
+        w.SetSelected(true);
+        Pose(w, 1f);
+    }
+
+    private void StepSwitch()
+    {
+        if (_lowering == null && _raising == null) return;
+        var clock = Host.Clock;
+        if (clock.FrameCount == _switchFrame) return;
+        _switchTime += clock.DeltaTime;
+        float half = HalfSwitch;
+        if (_lowering != null)
+        {
+            if (_switchTime < half)
+            {
+                Pose(_lowering, _switchTime / half);
+                return;
+            }
+            EndLowering(_raising);
+            if (_raising != null) StartRaising(_raising);
+            return;
+        }
+        var raising = _raising!;
+        if (_switchTime < half)
+        {
+            Pose(raising, 1f - (_switchTime / half));
+            return;
+        }
+        ResetPose(raising);
+        _raising = null;
+        IsSwitching = false;
+    }
+
+    // The weapon going down leaves the screen (unless it is the one about to be held).
+    private void EndLowering(WeaponBehavior? keep)
     {
         var w = _lowering;
         _lowering = null;
         if (w == null) return;
-        if (w.model != null && w.model.IsAlive && w != CurrentWeapon) w.model.SetActive(false);
+        if (w != keep && w.model != null && w.model.IsAlive) w.model.SetActive(false);
         ResetPose(w);
     }
 
-    private IEnumerator SwitchRoutine(WeaponBehavior? previous, WeaponBehavior next)
-    {
-        float half = Math.Max(0.001f, switchSeconds * 0.5f);
-        if (previous != null && previous != next && previous.model != null)
-        {
-            previous.model.SetActive(true);
-            for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
-            {
-                Pose(previous, t / half);
-                yield return null;
-            }
-            previous.model.SetActive(false);
-            ResetPose(previous);
-        }
-        next.SetSelected(true);
-        for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
-        {
-            Pose(next, 1f - (t / half));
-            yield return null;
-        }
-        ResetPose(next);
-        IsSwitching = false;
-        _switch = null;
-    }
+    protected override void Update() => StepSwitch();
 
     private void Pose(WeaponBehavior w, float lowered)
     {

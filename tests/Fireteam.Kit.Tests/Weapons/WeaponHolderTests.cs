@@ -163,6 +163,38 @@ public class WeaponHolderTests
     }
 
     [Fact]
+    public void Switching_holstering_and_hit_markers_allocate_nothing()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "assault_M4", "pistol_M1911");
+        holder.controller!.crosshair = CrosshairController.Create(GameObject.CreateUI("hud").AddComponent<Canvas>().Transform);
+        holder.audioSource = holder.GameObject.AddComponent<AudioSource>();
+        holder.hitSound = new AudioClip("hit", new float[441], 44100, 1);
+        WeaponScene.Target(new Vector3(0f, 0f, 6f));
+        void Round()
+        {
+            input.Slot = 2;
+            h.RunFor(holder.switchSeconds + 0.1f);
+            holder.Holster();
+            h.RunFor(holder.switchSeconds);
+            Assert.True(holder.SelectWeapon(0, false, true));
+            input.FireHeld = true;
+            h.RunFor(holder.switchSeconds + 0.3f);
+            input.FireHeld = false;
+            holder.CurrentWeapon!.ammo = holder.CurrentWeapon.Stats.ClipSize;
+        }
+
+        Round();
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(holder.controller.crosshair.IsHitMarkerShown, "the rounds did hit");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Positions_index_the_weapon_list_while_number_keys_follow_the_switch_order()
     {
         using var h = new HeadlessHost(1);
