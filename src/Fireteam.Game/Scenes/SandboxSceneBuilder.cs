@@ -170,6 +170,7 @@ public static class KitSounds
         for (int i = 0; i < SoundBank.FootstepVariants; i++) steps.Add(bank.Footstep(i));
         rig.SetSounds(w => w.stats?.WeaponClass == WeaponClasses.Grenade ? null : bank.Shot(ClassOf(w.stats?.WeaponClass)),
             bank.Reload, bank.EmptyClick, bank.ButtonClick, steps);
+        rig.Holder.hitSound = bank.HitMarker;
         var boom = bank.Explosion;
         rig.Holder.GrenadeSpawned += g => g.Explosive.explosionSound = boom;
     }

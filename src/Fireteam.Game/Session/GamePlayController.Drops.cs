@@ -232,8 +232,8 @@ public sealed partial class GamePlayController : IRewardDropper
 
     /// <summary>
     /// What the stopped routines would have finished must not stay half done: a half-typed message
-    /// comes down, a superpower cut short in its stay ends (the look unlocked, the gauge refilling),
-    /// and the per-frame aim test, which is a routine too, runs again.
+    /// comes down, a superpower cut short in its stay ends (the look unlocked, the gun handed back,
+    /// the gauge refilling), and the per-frame aim test, which is a routine too, runs again.
     /// </summary>
     private void TidyAfterStoppedRoutines()
     {
@@ -247,6 +247,7 @@ public sealed partial class GamePlayController : IRewardDropper
             _superPowerActive = false;
             if (currentSuperPower != null) SetActive(currentSuperPower.superPower, false);
             if (fps != null) fps.Controller.LookLocked = false;
+            if (fps != null && fps.Holder.IsHolstered && curr_Weapon != null) GiveWeapon(KeyOf(curr_Weapon));
             StartRefillingCurrentSuperPower();
         }
         if (_aimRoutine != null) InitAiming();

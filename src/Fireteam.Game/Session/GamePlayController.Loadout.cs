@@ -9,10 +9,14 @@ public sealed partial class GamePlayController
 {
     private bool _holderHooked;
 
+    // The grenade pouch, found once when the weapons are handed over.
+    private WeaponBehavior? _grenadePouch;
+
     /// <summary>
     /// The player's weapons: each takes the class and display name of its entry in the hand-over
     /// weapon list (a weapon without an entry keeps its own). The grenade pouch loads the stored
-    /// grenade count whenever it is switched on and writes back what is left after each throw.
+    /// grenade count whenever it is switched on, follows it while on (<see cref="FollowStoredGrenades"/>)
+    /// and writes back what is left after each throw.
     /// </summary>
     public void SetWeapons(List<WeaponBehavior> list)
     {
@@ -27,7 +31,11 @@ public sealed partial class GamePlayController
                 w.InitWeaponStats((int)entry.type, entry.WeaponName);
                 break;
             }
-            if (key == GameWeapons.misc_Grenades) w.LoadAmmoOnEnable = StoredGrenades;
+            if (key == GameWeapons.misc_Grenades)
+            {
+                w.LoadAmmoOnEnable = StoredGrenades;
+                _grenadePouch = w;
+            }
             w.Impact -= OnPlayerBulletImpact;
             w.Impact += OnPlayerBulletImpact;
         }
@@ -43,6 +51,19 @@ public sealed partial class GamePlayController
     }
 
     private static int StoredGrenades(WeaponBehavior _) => GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameGrenade);
+
+    /// <summary>
+    /// The pouch holds what the profile holds: grenades credited in play (the booster video, a
+    /// drop) are in hand as soon as they show on the HUD, so the next throw writes back the right
+    /// count rather than the pouch's older one.
+    /// </summary>
+    private void FollowStoredGrenades()
+    {
+        var pouch = _grenadePouch;
+        if (pouch == null || !pouch.IsAlive) return;
+        int stored = Math.Max(0, StoredGrenades(pouch));
+        if (pouch.ammo != stored) pouch.ammo = stored;
+    }
 
     public void SetCurrentWeapon(WeaponBehavior weapon) => curr_Weapon = weapon;
 
@@ -119,10 +140,10 @@ public sealed partial class GamePlayController
         fps.Holder.SelectWeapon(position, false, false);
     }
 
-    /// <summary>Takes a carried weapon in hand (the weapon buttons).</summary>
+    /// <summary>Takes a carried weapon in hand (the weapon buttons); not while the superpower has the gun put away.</summary>
     public void SwitchWeapon(int position)
     {
-        if (fps == null) return;
+        if (fps == null || _superPowerActive) return;
         fps.Holder.SelectWeapon(position, false, false);
     }
 

@@ -78,10 +78,9 @@ public sealed partial class GamePlayController
         if (btnSuperPower != null) btnSuperPower.Interactable = false;
         yield return null;
 
-        // The weapon in hand before the power: taking position 0 reports a weapon change, which
-        // would otherwise make that the weapon handed back afterwards.
-        var before = curr_Weapon;
-        fps?.Holder.SelectWeapon(0, false, false);
+        // The power is used bare-handed: the gun goes away, and curr_Weapon stays the one handed
+        // back afterwards.
+        fps?.Holder.Holster();
         var look = fps?.Controller;
         if (power.freezeRotation && look != null)
         {
@@ -95,7 +94,6 @@ public sealed partial class GamePlayController
 
         SetActive(power.superPower, false);
         if (look != null) look.LookLocked = false;
-        if (before != null) curr_Weapon = before;
         if (curr_Weapon != null) GiveWeapon(KeyOf(curr_Weapon));
         _superPowerActive = false;
         StartRefillingCurrentSuperPower();

@@ -321,9 +321,33 @@ public sealed partial class GamePlayController
         GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameKillsKey, 1);
     }
 
+    // The soldiers already credited a head shot by the player's last numbered shot: the pellets of
+    // one blast into a head count once, whatever number of them land.
+    private int _headShotShot;
+    private readonly List<DamageReceiver> _headShotVictims = new(8);
+
+    /// <summary>
+    /// A head hit that landed on a living enemy (the kit raises nothing for a body already down) is
+    /// a head shot of the player's, at most one per victim and shot.
+    /// </summary>
     private void OnHitLocationHit(HitLocation part, DamageInfo info)
     {
         if (!part.isHeadShot || !IsPlayer(info.Attacker)) return;
+        var victim = part.owner;
+        if (info.Shot != 0 && victim != null)
+        {
+            if (info.Shot != _headShotShot)
+            {
+                _headShotShot = info.Shot;
+                _headShotVictims.Clear();
+            }
+            else
+            {
+                for (int i = 0; i < _headShotVictims.Count; i++)
+                    if (ReferenceEquals(_headShotVictims[i], victim)) return;
+            }
+            _headShotVictims.Add(victim);
+        }
         GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameHeadShotsKey, 1);
         SetHeadShotCount();
     }

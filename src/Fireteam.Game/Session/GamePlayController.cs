@@ -219,6 +219,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
 
     protected override void LateUpdate()
     {
+        FollowStoredGrenades();
         RefreshHud();
         if (isRefilling) RefillingAnimation();
     }

@@ -73,10 +73,16 @@ public class DamageReceiver : Behaviour, IDamageable
         RefreshHealthBar();
     }
 
-    public void ApplyDamage(in DamageInfo info)
+    public void ApplyDamage(in DamageInfo info) => TakeDamage(info);
+
+    /// <summary>
+    /// As <see cref="ApplyDamage"/>; true when the hit landed, false when nothing changed (already
+    /// dead, invulnerable, vetoed by <see cref="AcceptDamage"/>, or no damage in it).
+    /// </summary>
+    public bool TakeDamage(in DamageInfo info)
     {
-        if (die || invulnerable || !IsAlive || info.Amount <= 0f) return;
-        if (AcceptDamage != null && !AcceptDamage(info)) return;
+        if (die || invulnerable || !IsAlive || info.Amount <= 0f) return false;
+        if (AcceptDamage != null && !AcceptDamage(info)) return false;
         CaptureInitial();
 
         hitPoints -= info.Amount;
@@ -89,6 +95,7 @@ public class DamageReceiver : Behaviour, IDamageable
         RefreshHealthBar();
         Damaged?.Invoke(info);
         if (die) HandleDeath(info);
+        return true;
     }
 
     /// <summary>Kills outright whatever the health (a fall out of the level, a scripted death).</summary>

@@ -24,16 +24,24 @@ public class HitLocation : Component, IDamageable
         set => _owner = value;
     }
 
-    /// <summary>Raised after a hit on this part has been passed on to its character (this part, the hit as passed on).</summary>
+    /// <summary>
+    /// Raised after a hit on this part has landed on its living character (this part, the hit as
+    /// passed on), the killing blow included. A dead body keeps its colliders while it falls and
+    /// lies; hits on it, like hits the character shrugs off, raise nothing.
+    /// </summary>
     public event Action<HitLocation, DamageInfo>? Hit;
 
     /// <summary>A weapon hit on this part: head multiplier and flag applied, then passed on.</summary>
-    public void ApplyDamage(in DamageInfo info)
+    public void ApplyDamage(in DamageInfo info) => TakeDamage(info);
+
+    /// <summary>As <see cref="ApplyDamage"/>; true when the hit landed on the living character.</summary>
+    public bool TakeDamage(in DamageInfo info)
     {
         var receiver = owner;
-        if (receiver == null) return;
+        if (receiver == null) return false;
         var routed = isHeadShot ? info with { Amount = info.Amount * receiver.HeadMultiplier, IsHeadShot = true } : info;
-        receiver.ApplyDamage(routed);
+        if (!receiver.TakeDamage(routed)) return false;
         Hit?.Invoke(this, routed);
+        return true;
     }
 }

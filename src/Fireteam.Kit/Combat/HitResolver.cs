@@ -28,6 +28,18 @@ public readonly record struct HitResult(
 /// </summary>
 public static class HitResolver
 {
+    private static int s_lastShot;
+
+    /// <summary>
+    /// A number for one trigger pull, never 0 and different from the pulls before it (it wraps only
+    /// after four billion shots), so the pellets of one blast can be told from the next blast's.
+    /// </summary>
+    public static int NewShot()
+    {
+        int n = Interlocked.Increment(ref s_lastShot);
+        return n != 0 ? n : Interlocked.Increment(ref s_lastShot);
+    }
+
     /// <summary>
     /// Casts a ray of <paramref name="range"/> from <paramref name="origin"/> along
     /// <paramref name="direction"/> against <paramref name="layerMask"/>. A body part
@@ -49,10 +61,11 @@ public static class HitResolver
             var receiver = location.owner;
             bool wasDead = receiver == null || receiver.die;
             float before = receiver?.hitPoints ?? 0f;
-            location.ApplyDamage(info);
+            bool landed = location.TakeDamage(info);
             float dealt = receiver != null ? before - receiver.hitPoints : 0f;
             bool killed = !wasDead && receiver!.die;
-            return new HitResult(true, ray.Point, ray.Normal, ray.Distance, ray.Collider, location.isHeadShot && receiver != null,
+            // A head hit is one that landed on the living: a body lying on the ground has no head shots left in it.
+            return new HitResult(true, ray.Point, ray.Normal, ray.Distance, ray.Collider, location.isHeadShot && landed,
                 receiver, location, dealt, killed);
         }
 

@@ -5,7 +5,8 @@ namespace Fireteam.Kit;
 
 /// <summary>
 /// The crosshair: a set of images that change colour together when the aim is on an enemy, and
-/// that can be switched off together (third person, a cut-scene). The aim test calls
+/// that can be switched off together (third person, a cut-scene), plus a hit marker, a small
+/// diagonal cross that flashes for a moment when a shot lands (<see cref="ShowHitMarker"/>). The aim test calls
 /// <see cref="SetNormalColor"/> / <see cref="SetAimedColor"/> every frame, so both are plain loops
 /// over <see cref="imgsCrossHair"/> that allocate nothing.
 /// </summary>
@@ -21,6 +22,29 @@ public sealed class CrosshairController : Behaviour
     public List<Image> imgsCrossHair = new();
     public Color normalcolor = Color.White;
     public Color aimedColor = Color.Red;
+
+    /// <summary>The hit marker's group (off until a hit) and its images.</summary>
+    public GameObject? hitMarker;
+
+    public List<Image> imgsHitMarker = new();
+
+    /// <summary>How long the marker stays up after the last hit, seconds of game time.</summary>
+    public float hitMarkerSeconds = 0.2f;
+
+    public Color hitColor = Color.White;
+    public Color killColor = new(1f, 0.25f, 0.2f);
+
+    /// <summary>Marker dots per arm, and their distance from the centre along the diagonal, reference pixels.</summary>
+    public const int HitMarkerDots = 3;
+
+    public const float HitMarkerInner = 8f, HitMarkerStep = 4f, HitMarkerDotSize = 3f;
+
+    public bool IsHitMarkerShown => hitMarker != null && hitMarker.IsAlive && hitMarker.ActiveSelf;
+
+    /// <summary>The marker shows a kill (its kill colour) rather than a plain hit.</summary>
+    public bool HitMarkerShowsKill { get; private set; }
+
+    private float _hitMarkerUntil = float.NegativeInfinity;
 
     /// <summary>True after <see cref="SetAimedColor"/>, false after <see cref="SetNormalColor"/>.</summary>
     public bool IsAimed { get; private set; }
@@ -45,6 +69,37 @@ public sealed class CrosshairController : Behaviour
             var img = imgsCrossHair[i];
             if (img != null && img.IsAlive) img.Enabled = on;
         }
+    }
+
+    /// <summary>
+    /// A shot landed: the marker shows (in the kill colour for a kill) for <see cref="hitMarkerSeconds"/>;
+    /// another hit meanwhile keeps it up from then, and a kill's colour holds until the marker goes.
+    /// </summary>
+    public void ShowHitMarker(bool kill = false)
+    {
+        var group = hitMarker;
+        if (group == null || !group.IsAlive) return;
+        bool wasShown = group.ActiveSelf;
+        if (!wasShown) group.SetActive(true);
+        if (kill || !wasShown)
+        {
+            HitMarkerShowsKill = kill || (wasShown && HitMarkerShowsKill);
+            var c = HitMarkerShowsKill ? killColor : hitColor;
+            for (int i = 0; i < imgsHitMarker.Count; i++)
+            {
+                var img = imgsHitMarker[i];
+                if (img != null && img.IsAlive) img.Color = c;
+            }
+        }
+        _hitMarkerUntil = Host.Clock.Time + hitMarkerSeconds;
+    }
+
+    protected override void Update()
+    {
+        var group = hitMarker;
+        if (group == null || !group.ActiveSelf || Host.Clock.Time < _hitMarkerUntil) return;
+        group.SetActive(false);
+        HitMarkerShowsKill = false;
     }
 
     private void Paint(Color c)
@@ -77,7 +132,29 @@ public sealed class CrosshairController : Behaviour
         Add(controller, HudParts.Box(root.Transform, "Left", new Vector2(-mid, 0f), horizontal, controller.normalcolor, 1f), edge);
         Add(controller, HudParts.Box(root.Transform, "Right", new Vector2(mid, 0f), horizontal, controller.normalcolor, 1f), edge);
         Add(controller, HudParts.Box(root.Transform, "Dot", Vector2.Zero, new Vector2(DotSize, DotSize), controller.normalcolor, DotSize / 2f), edge);
+        BuildHitMarker(controller, root.Transform, edge);
         return controller;
+    }
+
+    // Four short arms of dots on the diagonals, clear of the bars, so a hit reads as an X over the crosshair.
+    private static void BuildHitMarker(CrosshairController c, Transform root, Color edge)
+    {
+        var group = HudParts.Group("HitMarker", root);
+        var size = new Vector2(HitMarkerDotSize, HitMarkerDotSize);
+        float diagonal = MathF.Sqrt(0.5f);
+        for (int arm = 0; arm < 4; arm++)
+        {
+            var dir = new Vector2(arm is 0 or 3 ? diagonal : -diagonal, arm < 2 ? diagonal : -diagonal);
+            for (int k = 0; k < HitMarkerDots; k++)
+            {
+                var img = HudParts.Box(group, "HitMarkerDot", dir * (HitMarkerInner + (k * HitMarkerStep)), size, c.hitColor, HitMarkerDotSize / 2f);
+                img.OutlineColor = edge;
+                img.OutlineWidth = 1f;
+                c.imgsHitMarker.Add(img);
+            }
+        }
+        c.hitMarker = group.GameObject;
+        group.GameObject.SetActive(false);
     }
 
     private static void Add(CrosshairController c, Image img, Color edge)

@@ -31,8 +31,9 @@ public class WeaponBehavior : Behaviour
     public string name = "";
 
     /// <summary>
-    /// Asked each time the weapon is switched on for the rounds it should hold (the grenade pouch
-    /// takes the player's stored grenade count this way); null leaves the clip as it is.
+    /// Asked each time the weapon is switched on, and by <see cref="LoadAmmo"/>, for the rounds it
+    /// should hold (the grenade pouch takes the player's stored grenade count this way); null leaves
+    /// the clip as it is.
     /// </summary>
     public Func<WeaponBehavior, int>? LoadAmmoOnEnable;
 
@@ -116,7 +117,13 @@ public class WeaponBehavior : Behaviour
         name = weaponDisplayName ?? "";
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => LoadAmmo();
+
+    /// <summary>
+    /// Takes the count <see cref="LoadAmmoOnEnable"/> gives now (a count kept outside the weapon
+    /// that changed while it was on); nothing without that hook.
+    /// </summary>
+    public void LoadAmmo()
     {
         if (LoadAmmoOnEnable != null) ammo = Math.Max(0, LoadAmmoOnEnable(this));
     }
@@ -189,7 +196,8 @@ public class WeaponBehavior : Behaviour
         var origin = camera.Position;
         var forward = camera.Forward;
         float spread = CurrentSpread;
-        var hit = new DamageInfo(s.Damage, default, default, owner ?? GameObject, false, s.WeaponClass, DamageKind.Bullet);
+        // One number for every pellet of this pull: a blast is one shot, however many pellets land.
+        var hit = new DamageInfo(s.Damage, default, default, owner ?? GameObject, false, s.WeaponClass, DamageKind.Bullet, HitResolver.NewShot());
         int pellets = Math.Max(1, s.Pellets);
         for (int i = 0; i < pellets; i++)
         {

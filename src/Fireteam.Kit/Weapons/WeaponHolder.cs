@@ -1,4 +1,3 @@
-using System.Collections;
 using Fireteam.Engine;
 
 namespace Fireteam.Kit;
@@ -32,6 +31,9 @@ public class WeaponHolder : Behaviour
     public AudioSource? audioSource;
     public AudioClip? switchSound;
 
+    /// <summary>Played once for a shot that hurt someone, however many of its pellets did.</summary>
+    public AudioClip? hitSound;
+
     /// <summary>The controller whose camera, input, recoil and field of view the weapons use; found on this object when not set.</summary>
     public FirstPersonController? controller;
 
@@ -48,6 +50,12 @@ public class WeaponHolder : Behaviour
 
     public bool IsSwitching { get; private set; }
 
+    /// <summary>
+    /// The gun is put away (<see cref="Holster"/>): nothing in hand, and the switch keys do nothing
+    /// until the game selects a weapon again.
+    /// </summary>
+    public bool IsHolstered { get; private set; }
+
     /// <summary>Field of view to return to when a scope comes down.</summary>
     public float BaseFieldOfView { get; private set; } = 60f;
 
@@ -58,8 +66,11 @@ public class WeaponHolder : Behaviour
 
     public event Action<Grenade>? GrenadeSpawned;
 
+    /// <summary>A bullet or pellet of the weapon in hand hurt a character (the crosshair has shown its hit marker).</summary>
+    public event Action<HitResult>? HitLanded;
+
     private bool _initialised;
-    private Routine? _switch;
+    private long _hitSoundFrame = -1;
     private float _nextGrenade;
 
     public Transform CameraTransform =>
@@ -127,11 +138,29 @@ public class WeaponHolder : Behaviour
         w.Recoiled += OnRecoil;
         w.ScopeChanged -= OnScope;
         w.ScopeChanged += OnScope;
+        w.Impact -= OnImpact;
+        w.Impact += OnImpact;
         if (w.stats != null && w.stats.WeaponClass != WeaponClasses.Grenade) w.BuildModel(CameraTransform);
         w.SetSelected(w == CurrentWeapon);
     }
 
     private void OnRecoil(float degrees) => controller?.AddRecoil(degrees);
+
+    // Only a hit that took health off someone marks the crosshair: walls, a body already down and
+    // a friend the shot cannot hurt do not.
+    private void OnImpact(HitResult hit)
+    {
+        if (hit.Receiver == null || hit.DamageDealt <= 0f) return;
+        var crosshair = controller != null && controller.IsAlive ? controller.crosshair : null;
+        if (crosshair != null && crosshair.IsAlive) crosshair.ShowHitMarker(hit.Killed);
+        long frame = Host.Clock.FrameCount;
+        if (frame != _hitSoundFrame)
+        {
+            _hitSoundFrame = frame;
+            audioSource?.PlayOneShot(hitSound);
+        }
+        HitLanded?.Invoke(hit);
+    }
 
     private void OnScope(bool zoomed)
     {
@@ -165,9 +194,10 @@ public class WeaponHolder : Behaviour
         if (!next.haveWeapon || next.stats?.WeaponClass == WeaponClasses.Grenade) return false;
         if (next == CurrentWeapon && !IsSwitching) return true;
 
-        if (_switch != null) StopCoroutine(_switch);
-        _switch = null;
+        IsHolstered = false;
         var previous = CurrentWeapon;
+        // Whatever was still going down from an earlier switch or holster leaves the screen now.
+        EndLowering(next);
         if (previous != null && previous != next)
         {
             previous.CancelReload();
@@ -179,6 +209,7 @@ public class WeaponHolder : Behaviour
         CurrentPosition = weaponOrder.IndexOf(position);
         if (!silent) audioSource?.PlayOneShot(switchSound);
 
+        _raising = null;
         if (instant)
         {
             IsSwitching = false;
@@ -188,36 +219,116 @@ public class WeaponHolder : Behaviour
         else
         {
             IsSwitching = true;
-            _switch = StartCoroutine(SwitchRoutine(previous, next));
+            BeginSwitch(previous != null && previous != next && previous.model != null ? previous : null, next);
         }
         WeaponChanged?.Invoke(next);
         return true;
     }
 
-    private IEnumerator SwitchRoutine(WeaponBehavior? previous, WeaponBehavior next)
+    /// <summary>
+    /// Puts the weapon in hand away: it drops out of view over half of <see cref="switchSeconds"/>
+    /// (at once when <paramref name="instant"/>) and nothing is in hand until a weapon is selected
+    /// again (<see cref="SelectWeapon"/>); the switch keys do nothing meanwhile. A reload under way
+    /// is dropped and the scope comes down.
+    /// </summary>
+    public void Holster(bool instant = false)
     {
-        float half = Math.Max(0.001f, switchSeconds * 0.5f);
-        if (previous != null && previous != next && previous.model != null)
+        var previous = CurrentWeapon;
+        EndLowering(null);
+        _raising = null;
+        if (previous != null)
         {
-            previous.model.SetActive(true);
-            for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
-            {
-                Pose(previous, t / half);
-                yield return null;
-            }
-            previous.model.SetActive(false);
+            // Put down while still the weapon in hand, so a scope coming down restores the view.
+            previous.CancelReload();
+            previous.SetSelected(false);
             ResetPose(previous);
         }
-        next.SetSelected(true);
-        for (float t = 0f; t < half; t += Host.Clock.DeltaTime)
-        {
-            Pose(next, 1f - (t / half));
-            yield return null;
-        }
-        ResetPose(next);
+        CurrentWeapon = null;
+        CurrentIndex = -1;
+        CurrentPosition = -1;
         IsSwitching = false;
-        _switch = null;
+        IsHolstered = true;
+        if (previous == null || instant || previous.model == null || !previous.model.IsAlive) return;
+        BeginSwitch(previous, null);
     }
+
+    // The switch under way is stepped in Update, not run as a routine: a routine is an object made
+    // at each switch, and weapons change hands in the middle of a fight (a pick-up, a power).
+    // First the weapon put away goes down (_lowering), then the one taken up rises (_raising);
+    // a holster only goes down.
+    private WeaponBehavior? _lowering;
+    private WeaponBehavior? _raising;
+    private float _switchTime;
+    private long _switchFrame = -1;
+
+    private float HalfSwitch => Math.Max(0.001f, switchSeconds * 0.5f);
+
+    private void BeginSwitch(WeaponBehavior? lowering, WeaponBehavior? raising)
+    {
+        _lowering = lowering;
+        _raising = raising;
+        _switchTime = 0f;
+        var clock = Host.Clock;
+        // Begun between frames, it belongs to the frame before: the next frame moves it on.
+        _switchFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
+        if (lowering != null)
+        {
+            lowering.model!.SetActive(true);
+            Pose(lowering, 0f);
+        }
+        else if (raising != null)
+        {
+            StartRaising(raising);
+        }
+    }
+
+    private void StartRaising(WeaponBehavior w)
+    {
+        _switchTime = 0f;
+        w.SetSelected(true);
+        Pose(w, 1f);
+    }
+
+    private void StepSwitch()
+    {
+        if (_lowering == null && _raising == null) return;
+        var clock = Host.Clock;
+        if (clock.FrameCount == _switchFrame) return;
+        _switchTime += clock.DeltaTime;
+        float half = HalfSwitch;
+        if (_lowering != null)
+        {
+            if (_switchTime < half)
+            {
+                Pose(_lowering, _switchTime / half);
+                return;
+            }
+            EndLowering(_raising);
+            if (_raising != null) StartRaising(_raising);
+            return;
+        }
+        var raising = _raising!;
+        if (_switchTime < half)
+        {
+            Pose(raising, 1f - (_switchTime / half));
+            return;
+        }
+        ResetPose(raising);
+        _raising = null;
+        IsSwitching = false;
+    }
+
+    // The weapon going down leaves the screen (unless it is the one about to be held).
+    private void EndLowering(WeaponBehavior? keep)
+    {
+        var w = _lowering;
+        _lowering = null;
+        if (w == null) return;
+        if (w != keep && w.model != null && w.model.IsAlive) w.model.SetActive(false);
+        ResetPose(w);
+    }
+
+    protected override void Update() => StepSwitch();
 
     private void Pose(WeaponBehavior w, float lowered)
     {
@@ -270,10 +381,16 @@ public class WeaponHolder : Behaviour
         return false;
     }
 
-    /// <summary>Throws a grenade when any are left; null when out. Each throw takes one from the grenades' <see cref="WeaponBehavior.ammo"/>.</summary>
+    /// <summary>
+    /// Throws a grenade when any are left; null when out. The pouch first takes its count from its
+    /// load hook, if it has one, then each throw takes one from the grenades' <see cref="WeaponBehavior.ammo"/>.
+    /// </summary>
     public Grenade? ThrowGrenade()
     {
         var g = Grenades;
+        // Grenades credited since the pouch last loaded (a pick-up this very frame) are thrown, not
+        // written over by the pouch's older count.
+        g?.LoadAmmo();
         if (g == null || !g.haveWeapon || g.ammo <= 0 || g.stats == null) return null;
         float now = Host.Clock.Time;
         if (now < _nextGrenade) return null;
@@ -292,8 +409,12 @@ public class WeaponHolder : Behaviour
         if (Host.Clock.TimeScale <= 0f) return;
         var input = controller.Input;
 
-        if (input.WeaponSlot > 0) SelectSlot(input.WeaponSlot - 1);
-        else if (input.WeaponStep != 0) StepWeapon(input.WeaponStep);
+        // A holstered gun comes back when the game hands it back, not at a key.
+        if (!IsHolstered)
+        {
+            if (input.WeaponSlot > 0) SelectSlot(input.WeaponSlot - 1);
+            else if (input.WeaponStep != 0) StepWeapon(input.WeaponStep);
+        }
 
         if (input.GrenadePressed) ThrowGrenade();
 
@@ -311,5 +432,7 @@ public class WeaponHolder : Behaviour
         w.Spin(input.FireHeld, Host.Clock.DeltaTime);
         bool pull = (w.stats?.Automatic ?? false) ? input.FireHeld : input.FirePressed;
         if (pull) w.Fire(CameraTransform, controller.bulletLayerMask, Host.Random);
+        // A trigger held on an empty clip reloads by itself while rounds are left in reserve.
+        if ((pull || input.FireHeld) && w.ammo <= 0 && !w.IsReloading && w.reserveAmmo > 0) w.Reload();
     }
 }

@@ -101,9 +101,11 @@ public sealed class LootBoxTests
         c.currentSuperPower = new SuperPowerAttributes { name = "test", superPower = power, timeStay = 30f, freezeRotation = true, timeRefill = 0.5f };
         c.useSuperPower = true;
         c.StartCoroutine(c.InitSuperPower());
+        Assert.NotNull(rig.Session.Player.Holder.CurrentWeapon);
         rig.Run(1.5f);
         Assert.True(c.SuperPowerActive);
         Assert.True(rig.Session.Player.Controller.LookLocked);
+        Assert.Null(rig.Session.Player.Holder.CurrentWeapon);
 
         c.LootBoxTriggered(c.lootBox!.Instantiate().GetComponent<LootBox>()!);
         rig.Run(2.2f);
@@ -112,6 +114,9 @@ public sealed class LootBoxTests
         Assert.False(c.SuperPowerActive);
         Assert.False(power.ActiveSelf);
         Assert.False(rig.Session.Player.Controller.LookLocked);
+        // A gun is back in hand (the box's own, once it hands one out).
+        Assert.NotNull(rig.Session.Player.Holder.CurrentWeapon);
+        Assert.False(rig.Session.Player.Holder.IsHolstered);
         Assert.True(c.isRefilling || c.useSuperPower);
     }
 

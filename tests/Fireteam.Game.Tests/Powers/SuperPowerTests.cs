@@ -61,7 +61,7 @@ public class SuperPowerTests
         using var rig = Rig(out var power, () => PowersFixture.MarkerPower(5f, 2f, true));
         var c = rig.Controller;
         var holder = rig.Player.Holder;
-        // Position 0 (the pistol) can be taken in hand, so the hand-back is seen.
+        // Even with position 0 (the pistol) carried, the power puts the gun away rather than drawing it.
         holder.weaponBehaviors[0].haveWeapon = true;
         var held = holder.CurrentWeapon;
         Assert.NotNull(held);
@@ -74,7 +74,9 @@ public class SuperPowerTests
         rig.Host.Step();
         rig.Host.Step();
         Assert.Equal(0f, rig.Player.Controller.Pitch);
-        Assert.Same(holder.weaponBehaviors[0], holder.CurrentWeapon);
+        Assert.True(holder.IsHolstered);
+        Assert.Null(holder.CurrentWeapon);
+        Assert.Same(held, c.curr_Weapon);
         Assert.False(rig.Player.Controller.LookLocked);
         Assert.False(power.superPower!.ActiveSelf);
 
@@ -95,6 +97,58 @@ public class SuperPowerTests
         // Emptied, and the refill has at most just begun (the level's late update steps it each frame).
         Assert.InRange(c.img_superPowerFill.FillAmount, 0f, 0.1f);
         Assert.Equal(1f, c.targetValue);
+    }
+
+    /// <summary>Holds the trigger and presses a switch key when asked.</summary>
+    private sealed class Hands : IPlayerInputSource
+    {
+        public bool Fire;
+        public int Slot, Step;
+
+        public void Fill(PlayerInput input, EngineHost host)
+        {
+            input.FireHeld = Fire;
+            input.FirePressed = Fire;
+            input.WeaponSlot = Slot;
+            input.WeaponStep = Step;
+            Slot = Step = 0;
+        }
+    }
+
+    [Theory]
+    [InlineData("slot key")]
+    [InlineData("step key")]
+    [InlineData("weapon button")]
+    public void The_power_puts_the_gun_away_so_nothing_fires_through_it_and_hands_the_same_gun_back(string reach)
+    {
+        using var rig = Rig(out var power, () => PowersFixture.MarkerPower(3f, 0.5f, false));
+        var c = rig.Controller;
+        var holder = rig.Player.Holder;
+        var hands = new Hands();
+        rig.Player.Controller.InputSource = hands;
+        var held = holder.CurrentWeapon!;
+        int fired = 0;
+        foreach (var w in holder.weaponBehaviors) w.Fired += _ => fired++;
+        c.InitPlayerSuperPower();
+
+        c.btnSuperPower!.OnClick.Invoke();
+        rig.Run(1f);
+        Assert.True(power.superPower!.ActiveSelf);
+        Assert.Null(holder.CurrentWeapon);
+        hands.Fire = true;
+        if (reach == "slot key") hands.Slot = 1;
+        else if (reach == "step key") hands.Step = 1;
+        else c.SwitchWeapon(holder.IndexOfSlot(0));
+        rig.Run(1.5f);
+        Assert.Equal(0, fired);
+        Assert.Null(holder.CurrentWeapon);
+
+        rig.Run(1f);
+        Assert.False(power.superPower.ActiveSelf);
+        rig.Run(holder.switchSeconds + 0.2f);
+        Assert.Same(held, holder.CurrentWeapon);
+        Assert.False(holder.IsHolstered);
+        Assert.True(fired > 0, "the gun handed back fires");
     }
 
     [Theory]

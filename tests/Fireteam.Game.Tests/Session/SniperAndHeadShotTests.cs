@@ -88,4 +88,83 @@ public class SniperAndHeadShotTests
         rig.Run(0.2f);
         Assert.False(indicator[0].ActiveSelf);
     }
+
+    private static SessionRig HeadShotRig(out NpcAI enemy, out HitLocation head)
+    {
+        var rig = SessionRig.Create(ModeIndex.Assault, 1).Start();
+        rig.Controller.OnNoBooster();
+        rig.Host.Step();
+        enemy = rig.LiveEnemies()[0];
+        head = enemy.GameObject.GetComponentsInChildren<HitLocation>(true).Single(h => h.isHeadShot);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void A_head_shot_that_kills_counts_once_and_hits_on_the_body_afterwards_count_nothing(int hitsOnTheBody)
+    {
+        using var rig = HeadShotRig(out var enemy, out var head);
+        int gold = rig.Profile(GameConfiguration.gameGoldKey);
+        head.ApplyDamage(new DamageInfo(10_000f, enemy.Transform.Position, Vector3.UnitZ, rig.Player.GameObject));
+        Assert.True(enemy.die);
+        Assert.Equal(1, rig.Controller.totalHeadShotsCount);
+
+        // The body keeps its colliders while it falls and lies there.
+        for (int i = 0; i < hitsOnTheBody; i++)
+        {
+            rig.Host.Step();
+            Assert.True(head.IsAlive);
+            head.ApplyDamage(new DamageInfo(50f, enemy.Transform.Position, Vector3.UnitZ, rig.Player.GameObject));
+        }
+
+        Assert.Equal(1, rig.Controller.totalHeadShotsCount);
+        Assert.Equal(1, rig.Profile(GameConfiguration.gameHeadShotsKey));
+        Assert.Equal(1, rig.Controller.totalEnemiesKilledCount);
+        Assert.Equal(gold, rig.Profile(GameConfiguration.gameGoldKey));
+    }
+
+    [Theory]
+    [InlineData("1a 1a 1a", 1)]
+    [InlineData("1a 1b 1a 1b", 2)]
+    [InlineData("1a 2a 2a 3a", 3)]
+    [InlineData("1a 1b 2a", 3)]
+    [InlineData("0a 0a", 2)]
+    public void One_shot_counts_at_most_one_head_shot_per_victim(string hits, int counted)
+    {
+        using var rig = HeadShotRig(out _, out _);
+        var heads = rig.LiveEnemies().Take(2)
+            .Select(e => e.GameObject.GetComponentsInChildren<HitLocation>(true).Single(h => h.isHeadShot)).ToArray();
+        foreach (var h in heads) h.owner!.ResetHitPoints(10_000f);
+
+        // Each hit is "<shot number><victim>": the pellets of one blast share the number.
+        foreach (var hit in hits.Split(' '))
+        {
+            var head = heads[hit[1] - 'a'];
+            head.ApplyDamage(new DamageInfo(1f, head.Transform.Position, Vector3.UnitZ, rig.Player.GameObject, Shot: hit[0] - '0'));
+        }
+
+        Assert.Equal(counted, rig.Controller.totalHeadShotsCount);
+        Assert.Equal(counted, rig.Profile(GameConfiguration.gameHeadShotsKey));
+    }
+
+    [Fact]
+    public void A_shotgun_blast_into_a_head_is_one_head_shot()
+    {
+        using var rig = HeadShotRig(out var enemy, out var head);
+        enemy.Receiver!.ResetHitPoints(10_000f);
+        var shotgun = rig.Player.Holder.AddWeapon("assault_Benelli_Nova");
+        rig.Host.Step();
+        int pellets = 0;
+        head.Hit += (_, _) => pellets++;
+        var eye = new GameObject("eye").Transform;
+        eye.Position = head.Transform.Position - (Vector3.UnitZ * 2f) + (Vector3.UnitY * 0.05f);
+        eye.Rotation = Mathf.LookRotation(head.Transform.Position - eye.Position);
+
+        Assert.True(shotgun.Fire(eye, rig.Player.Controller.bulletLayerMask, rig.Host.Random));
+
+        Assert.True(pellets >= 2, $"{pellets} pellets in the head");
+        Assert.False(enemy.die);
+        Assert.Equal(1, rig.Controller.totalHeadShotsCount);
+    }
 }

@@ -50,6 +50,49 @@ public class HitResolverTests
         Assert.Equal(75f, reported.Value.Amount, 3);
     }
 
+    /// <summary>States a character can be in when a bullet reaches its head.</summary>
+    public enum Victim
+    {
+        Living,
+        KilledByThisHit,
+        AlreadyDead,
+        Invulnerable,
+        Vetoed,
+    }
+
+    [Theory]
+    [InlineData(Victim.Living, true)]
+    [InlineData(Victim.KilledByThisHit, true)]
+    [InlineData(Victim.AlreadyDead, false)]
+    [InlineData(Victim.Invulnerable, false)]
+    [InlineData(Victim.Vetoed, false)]
+    public void Only_a_head_hit_that_lands_on_the_living_is_reported_and_counts_as_a_head_shot(Victim state, bool counts)
+    {
+        using var h = new HeadlessHost();
+        var victim = CombatScene.Character("v", new Vector3(0f, 0f, 10f), hp: state == Victim.KilledByThisHit ? 50f : 1000f);
+        h.Step();
+        if (state == Victim.AlreadyDead) victim.Kill();
+        victim.invulnerable = state == Victim.Invulnerable;
+        if (state == Victim.Vetoed) victim.AcceptDamage = _ => false;
+        var head = victim.GameObject.Transform.Find("head")!.GameObject.GetComponent<HitLocation>()!;
+        int reported = 0;
+        head.Hit += (_, _) => reported++;
+
+        var result = HitResolver.Fire(new Vector3(0f, 1.75f, 0f), Vector3.UnitZ, 50f, Bullets, 30f, null);
+
+        Assert.True(result.Hit);
+        Assert.Same(head, result.Target);
+        Assert.Equal(counts, result.IsHeadShot);
+        Assert.Equal(counts ? 1 : 0, reported);
+        Assert.Equal(state == Victim.KilledByThisHit, result.Killed);
+
+        // Once down, the body's head takes nothing more and reports nothing more.
+        victim.Kill();
+        var again = HitResolver.Fire(new Vector3(0f, 1.75f, 0f), Vector3.UnitZ, 50f, Bullets, 30f, null);
+        Assert.True(again.Hit && !again.IsHeadShot && !again.Killed);
+        Assert.Equal(counts ? 1 : 0, reported);
+    }
+
     private sealed class Crate : Behaviour, IDamageable
     {
         public float Taken;

@@ -68,6 +68,31 @@ public class GrenadeTests
         Assert.Equal(9, pouch.ammo);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(4, 7)]
+    [InlineData(3, 0)]
+    public void A_throw_takes_the_count_the_hook_gives_at_that_moment(int loaded, int storedNow)
+    {
+        using var h = new HeadlessHost(2);
+        var holder = Thrower(h, 0);
+        int stored = loaded;
+        var pouch = holder.Grenades!;
+        pouch.LoadAmmoOnEnable = _ => stored;
+        pouch.Enabled = false;
+        pouch.Enabled = true;
+        Assert.Equal(loaded, pouch.ammo);
+        var left = new List<int>();
+        holder.GrenadeThrown += left.Add;
+
+        stored = storedNow; // credited (or spent) while the pouch stayed on, no frame between
+        var grenade = holder.ThrowGrenade();
+
+        Assert.Equal(storedNow > 0, grenade != null);
+        Assert.Equal(storedNow > 0 ? [storedNow - 1] : [], left);
+        Assert.Equal(Math.Max(0, storedNow - 1), pouch.ammo);
+    }
+
     [Fact]
     public void A_thrown_grenade_bounces_along_and_explodes_once_after_its_fuse()
     {

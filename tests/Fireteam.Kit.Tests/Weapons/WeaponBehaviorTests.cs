@@ -209,6 +209,32 @@ public class WeaponBehaviorTests
         Assert.True(points.Distinct().Count() > s.Pellets / 2, "pellets spread over the target");
     }
 
+    [Fact]
+    public void The_pellets_of_one_blast_share_a_shot_number_and_the_next_blast_has_another()
+    {
+        using var h = new HeadlessHost(5, frameDelta: Dt);
+        var eye = WeaponScene.Eye();
+        var w = WeaponScene.Weapon("assault_Benelli_Nova");
+        var rifle = WeaponScene.Weapon("assault_AK47");
+        var target = WeaponScene.Target(new Vector3(0f, 0f, 5f));
+        h.Step();
+        var part = target.GameObject.GetComponentInChildren<HitLocation>()!;
+        var shots = new List<int>();
+        part.Hit += (_, info) => shots.Add(info.Shot);
+
+        Assert.True(w.Fire(eye, LayerMask.Everything, h.Random));
+        h.RunFor(w.Stats.SecondsPerShot + 0.05f);
+        Assert.True(w.Fire(eye, LayerMask.Everything, h.Random));
+        Assert.True(rifle.Fire(eye, LayerMask.Everything, h.Random));
+
+        int pellets = w.Stats.Pellets;
+        Assert.Equal((2 * pellets) + 1, shots.Count);
+        Assert.DoesNotContain(0, shots);
+        Assert.Single(shots.Take(pellets).Distinct());
+        Assert.Single(shots.Skip(pellets).Take(pellets).Distinct());
+        Assert.Equal(3, shots.Distinct().Count());
+    }
+
     [Theory]
     [InlineData("heavy_M134_GAU_17")]
     [InlineData("heavy_IMI_Negev")]
