@@ -14,7 +14,7 @@ using Fireteam.StoreWorker;
 //   Fireteam.StoreWorker probe <profile path>
 //     Opens the profile, adds one to "coin" and flushes, printing what it found; a refused profile
 //     prints "refused MESSAGE" and exits 3.
-//   Fireteam.StoreWorker harness <folder> <cycles> <seed> <max kill delay ms>
+//   Fireteam.StoreWorker harness <folder> <cycles> <seed> <first guess of the opening time, ms>
 //     Runs the kill harness over a profile in the folder and prints its figures.
 if (args.Length < 1)
 {

@@ -30,15 +30,18 @@ public static partial class StoreKillHarness
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    public static KillReport Run(string folder, int cycles, int seed, int maxKillDelayMs)
+    /// <param name="firstOpenGuessMs">How long opening is taken to last until one has been seen. Kills
+    /// fall evenly over three times the last seen opening time, so about a third land while the
+    /// worker opens, however slow the machine is or large the profile has grown.</param>
+    public static KillReport Run(string folder, int cycles, int seed, int firstOpenGuessMs)
     {
         Directory.CreateDirectory(folder);
         string profile = Path.Combine(folder, "profile.db");
         var rng = new Random(seed);
-        var state = new RunState();
+        var state = new RunState { OpenMs = firstOpenGuessMs };
         for (int c = 0; c < cycles; c++)
         {
-            RunCycle(profile, TimeSpan.FromMilliseconds(rng.Next(maxKillDelayMs)), state);
+            RunCycle(profile, TimeSpan.FromMilliseconds(rng.NextDouble() * 3 * Volatile.Read(ref state.OpenMs)), state);
         }
         FinalCheck(profile, state);
         return new KillReport(cycles, state.StartupKills, state.Lost, state.Strays, state.Notices, state.Faults);
@@ -51,6 +54,7 @@ public static partial class StoreKillHarness
         public int Strays;
         public int Notices;
         public int StartupKills;
+        public double OpenMs;
         public readonly List<string> Faults = new();
     }
 
@@ -77,6 +81,7 @@ public static partial class StoreKillHarness
         worker.BeginErrorReadLine();
 
         using var opening = new ManualResetEventSlim();
+        long openingAt = 0;
         bool ready = false;
         long reportedBefore = state.Reported;
         // Only this thread touches the state until it has read the last line.
@@ -87,11 +92,13 @@ public static partial class StoreKillHarness
             {
                 if (line == "opening")
                 {
+                    openingAt = Stopwatch.GetTimestamp();
                     opening.Set();
                 }
                 else if (line.StartsWith("ready ", StringComparison.Ordinal))
                 {
                     ready = true;
+                    Volatile.Write(ref state.OpenMs, Stopwatch.GetElapsedTime(openingAt).TotalMilliseconds);
                     CheckStart(line, reportedBefore, profile, state);
                 }
                 else if (long.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out long n))

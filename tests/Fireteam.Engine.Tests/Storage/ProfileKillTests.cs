@@ -119,7 +119,7 @@ public sealed class ProfileKillCycleTests : IDisposable
     [Fact]
     public void KillsAtRandomMomentsLoseNothingAndLeaveNoStrayFiles()
     {
-        var (exit, stdout, stderr) = StoreWorkerProcess.Run(unprivileged: false, "harness", Path.Combine(_folder.Path, "kills"), "24", "11", "400");
+        var (exit, stdout, stderr) = StoreWorkerProcess.Run(unprivileged: false, "harness", Path.Combine(_folder.Path, "kills"), "24", "11", "150");
 
         Assert.True(exit == 0, $"exit {exit}: {stdout} {stderr}");
         // "name value" lines; each fault found is a "fault ..." line of its own.
