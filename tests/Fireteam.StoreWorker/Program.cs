@@ -9,8 +9,9 @@ using Fireteam.StoreWorker;
 //     to disk, prints i on its own line. The parent kills it at some point and checks that the
 //     profile holds an unbroken prefix of the writes reaching at least the last printed i.
 //   Fireteam.StoreWorker cycle <profile path> [flush every N writes]
-//     As above, carrying on from the n the profile holds: prints "opening" before it opens the
-//     profile and "ready N intact|broken NOTICE" once it has (NOTICE "-" when there is none).
+//     As above, carrying on from the n the profile holds, over 1000 slots (k{i mod 1000} = i) so the
+//     profile stays the same size however many starts there are: prints "opening" before it opens
+//     the profile and "ready N intact|broken NOTICE" once it has (NOTICE "-" when there is none).
 //   Fireteam.StoreWorker probe <profile path>
 //     Opens the profile, adds one to "coin" and flushes, printing what it found; a refused profile
 //     prints "refused MESSAGE" and exits 3.
@@ -75,11 +76,11 @@ internal static class Writer
         if (report) Console.WriteLine("opening");
         using var store = SqliteProfileStore.Open(path, log);
         int start = 1;
+        int slots = report ? Slots : int.MaxValue;
         if (report)
         {
             int n = store.GetInt("n");
-            bool intact = !store.HasKey(Key(n + 2));
-            for (int i = 1; i <= n && intact; i++) intact = store.GetInt(Key(i), -1) == i;
+            bool intact = Intact(store, n);
             string notice = store.RecoveryNotice is null ? "-" : store.RecoveryNotice.Replace(' ', '_');
             Console.WriteLine(FormattableString.Invariant($"ready {n} {(intact ? "intact" : "broken")} {notice}"));
             start = n + 1;
@@ -90,7 +91,7 @@ internal static class Writer
         }
         for (int i = start; i < int.MaxValue; i++)
         {
-            store.SetInt(Key(i), i);
+            store.SetInt(Key(i % slots), i);
             store.SetInt("n", i);
             if (i % every == 0)
             {
@@ -101,7 +102,23 @@ internal static class Writer
         return 0;
     }
 
+    public const int Slots = 1000;
+
     public static string Key(int i) => "k" + i.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Batches commit whole and in order, so the slots hold the last writes up to n: k{i mod 1000} = i
+    /// for the 999 writes up to n. (The slot of n + 1 may already hold n + 1: a batch can be taken
+    /// between a slot's write and n's.)
+    /// </summary>
+    public static bool Intact(SqliteProfileStore store, int n)
+    {
+        for (int i = Math.Max(1, n - (Slots - 2)); i <= n; i++)
+        {
+            if (store.GetInt(Key(i % Slots), -1) != i) return false;
+        }
+        return true;
+    }
 }
 
 internal sealed class StderrSink : ILogSink

@@ -160,14 +160,10 @@ public static partial class StoreKillHarness
                 state.Lost += state.Reported - n;
                 state.Faults.Add($"the last open found n = {n} after {state.Reported} was reported flushed");
             }
-            for (int i = 1; i <= n; i++)
+            if (!Writer.Intact(store, n))
             {
-                if (store.GetInt("k" + i.ToString(CultureInfo.InvariantCulture), -1) != i)
-                {
-                    state.Lost++;
-                    state.Faults.Add($"k{i} is missing at the last open");
-                    break;
-                }
+                state.Lost++;
+                state.Faults.Add($"the values up to n = {n} are not all there at the last open");
             }
             if (store.RecoveryNotice is not null)
             {
