@@ -55,5 +55,30 @@ public static class StoreBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+        RunKills(f);
+    }
+
+    /// <summary>
+    /// The suite's kill harness at length: a worker killed at random moments (a good share of them
+    /// while it opens the profile or writes the start's backup) over hundreds of starts.
+    /// </summary>
+    private static void RunKills(Figures f)
+    {
+        if (!f.Wants("store.kill_")) return;
+        var dir = Path.Combine(Path.GetTempPath(), "fireteam-bench-kills-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var report = Fireteam.StoreWorker.StoreKillHarness.Run(dir, cycles: 300, seed: 20260301, firstOpenGuessMs: 150);
+            f.Print("store.kill_cycles", report.Cycles, "count");
+            f.Print("store.kill_startup_kills", report.StartupKills, "count");
+            f.Print("store.kill_lost_values", report.LostValues, "count");
+            f.Print("store.kill_stray_files", report.StrayFiles, "count");
+            f.Print("store.kill_recovery_notices", report.Notices, "count");
+            foreach (var fault in report.Faults) Console.Error.WriteLine("store.kill fault: " + fault);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }

@@ -12,6 +12,29 @@ public sealed class ProfileLockedException : IOException
     public string ProfilePath { get; }
 }
 
+/// <summary>
+/// The profile path cannot hold a profile at all (a folder or a device in the way, no permission, a
+/// symbolic link loop, a name too long). Nothing was moved or written. The message is one line naming
+/// the path and the cause.
+/// </summary>
+public sealed class ProfileUnusableException : IOException
+{
+    public ProfileUnusableException(string profilePath, string cause, Exception? inner = null)
+        : base($"The profile '{profilePath}' cannot be used: {OneLine(cause)}", inner)
+    {
+        ProfilePath = profilePath;
+        Cause = OneLine(cause);
+    }
+
+    public string ProfilePath { get; }
+
+    /// <summary>The cause alone, without the path.</summary>
+    public string Cause { get; }
+
+    private static string OneLine(string text) =>
+        text.ReplaceLineEndings(" ").Trim().TrimEnd('.') + ".";
+}
+
 /// <summary>An import document was refused; nothing was written.</summary>
 public sealed class ProfileImportException : Exception
 {

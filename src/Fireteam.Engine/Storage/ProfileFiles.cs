@@ -7,13 +7,16 @@ namespace Fireteam.Engine.Storage;
 /// "profile.db.corrupt-STAMP" files moved aside ("profile.db.as-found-STAMP" is a short-lived copy
 /// taken while a crashed game's journal is replayed), STAMP being UTC like 20260101T093000123Z (sorts as
 /// it reads, no characters Windows refuses). A "-2", "-3" ... suffix keeps two files of the same
-/// millisecond apart. Only files that match these names exactly are ever pruned.
+/// millisecond apart. A backup is written as "NAME.backup-STAMP.tmp" and renamed when complete, so a
+/// half-written one never carries a backup's name. Only files that match these names exactly are
+/// ever pruned or cleaned up.
 /// </summary>
 internal static class ProfileFiles
 {
     public const string BackupTag = "backup";
     public const string CorruptTag = "corrupt";
     public const string AsFoundTag = "as-found";
+    public const string TempSuffix = ".tmp";
     private const string StampFormat = "yyyyMMdd'T'HHmmssfff'Z'";
     private static readonly string[] Sidecars = { "-wal", "-shm" };
 
@@ -91,6 +94,90 @@ internal static class ProfileFiles
     {
         File.Delete(path);
         foreach (var s in Sidecars) File.Delete(path + s);
+    }
+
+    /// <summary>Copies a file and has the copy on the device before returning.</summary>
+    public static void CopyDurably(string source, string target)
+    {
+        File.Copy(source, target);
+        FlushToDevice(target);
+    }
+
+    /// <summary>As above, reading through a handle already open on the source (one we hold locked).</summary>
+    public static void CopyDurably(FileStream source, string target)
+    {
+        source.Position = 0;
+        using (var output = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            source.CopyTo(output);
+            output.Flush(flushToDisk: true);
+        }
+        source.Position = 0;
+    }
+
+    public static void FlushToDevice(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        fs.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Files beside the profile that a killed game left and nothing needs: half-written backups,
+    /// journals of backups that have since been pruned, and (when <paramref name="withAsFound"/>)
+    /// the copies taken before replaying a journal, once the profile has opened cleanly after them.
+    /// Moved-aside ("corrupt") files are never among them: one of those may be the only copy left.
+    /// </summary>
+    public static List<string> Leftovers(string profilePath, bool withAsFound)
+    {
+        var result = new List<string>();
+        string? folder = Path.GetDirectoryName(profilePath);
+        if (folder is null || !Directory.Exists(folder)) return result;
+        string prefix = Path.GetFileName(profilePath) + ".";
+        string backupPrefix = BackupTag + "-";
+        string asFoundPrefix = AsFoundTag + "-";
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            string name = Path.GetFileName(file);
+            if (!name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var rest = name.AsSpan(prefix.Length);
+            if (rest.StartsWith(backupPrefix, StringComparison.Ordinal))
+            {
+                var stamped = rest[backupPrefix.Length..];
+                int tmp = stamped.IndexOf(TempSuffix, StringComparison.Ordinal);
+                if (tmp > 0 && TryParseStamp(stamped[..tmp], out _, out _))
+                {
+                    result.Add(file);
+                }
+                else if (TrySplitSidecar(stamped, out var owner) && TryParseStamp(owner, out _, out _)
+                    && !File.Exists(Path.Combine(folder, prefix + backupPrefix + owner.ToString())))
+                {
+                    result.Add(file);
+                }
+            }
+            else if (withAsFound && rest.StartsWith(asFoundPrefix, StringComparison.Ordinal))
+            {
+                var stamped = rest[asFoundPrefix.Length..];
+                if (TryParseStamp(stamped, out _, out _)
+                    || (TrySplitSidecar(stamped, out var owner) && TryParseStamp(owner, out _, out _)))
+                    result.Add(file);
+            }
+        }
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
+    private static bool TrySplitSidecar(ReadOnlySpan<char> name, out ReadOnlySpan<char> owner)
+    {
+        foreach (var s in Sidecars)
+        {
+            if (name.EndsWith(s, StringComparison.Ordinal))
+            {
+                owner = name[..^s.Length];
+                return true;
+            }
+        }
+        owner = default;
+        return false;
     }
 
     public static bool AnyExists(string path)

@@ -18,6 +18,27 @@ internal static class ProfileSchema
 
     public static int LatestVersion => Migrations.Length;
 
+    public const string TableName = "kv";
+
+    /// <summary>The game's table as <see cref="Columns"/> describes it.</summary>
+    public const string ExpectedColumns = "key TEXT, type INTEGER, value";
+
+    /// <summary>The columns of the game's table in the file, as "name TYPE, ..." in order.</summary>
+    public static string Columns(SqliteConnection connection)
+    {
+        var parts = new List<string>();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA table_info(kv)";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            string name = reader.GetString(1);
+            string type = reader.IsDBNull(2) ? "" : reader.GetString(2);
+            parts.Add(type.Length == 0 ? name : name + " " + type);
+        }
+        return string.Join(", ", parts);
+    }
+
     public const string Upsert =
         "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
         "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";

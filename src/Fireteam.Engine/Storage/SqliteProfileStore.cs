@@ -17,7 +17,11 @@ namespace Fireteam.Engine.Storage;
 /// Durability: WAL with synchronous=FULL, so a killed process loses at most the batch not yet
 /// committed and leaves a file SQLite recovers on the next open. An unreadable file is moved aside
 /// (never deleted), the newest backup that opens cleanly is restored and <see cref="RecoveryNotice"/>
-/// says so. A lock file keeps a second running game off the same profile.
+/// says so; so is a missing or empty file beside a backup that holds the player's data, and a file
+/// that is some other program's database (moved aside unchanged). A lock file beside the real file
+/// (symbolic links followed) and a lock on the database file itself (for hard links) keep a second
+/// running game off the same profile. A file that can be read but not written opens read-only: the
+/// game plays, commits keep failing and are retried, and <see cref="SaveFault"/> says so.
 /// </para>
 /// </summary>
 public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
@@ -42,7 +46,8 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
 
     private readonly Logger _log;
     private readonly Func<DateTime> _utcNow;
-    private readonly FileStream _lockFile;
+    private readonly FileStream? _lockFile;
+    private readonly FileStream? _fileLock;
     private readonly Dictionary<string, StoreEntry> _mirror;
 
     // _gate guards the pending side: what the main thread has written since the last take.
@@ -71,12 +76,16 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
     private long _commitCount;
     private bool _disposed;
 
-    private SqliteProfileStore(string path, Logger log, Func<DateTime> utcNow, FileStream lockFile, OpenedProfile opened)
+    private SqliteProfileStore(string path, Logger log, Func<DateTime> utcNow, FileStream? lockFile, FileStream? fileLock, OpenedProfile opened)
     {
         ProfilePath = path;
         _log = log;
         _utcNow = utcNow;
         _lockFile = lockFile;
+        _fileLock = fileLock;
+        IsReadOnly = opened.ReadOnly;
+        if (opened.ReadOnly)
+            _saveFault = $"The profile '{path}' can be read but not written; changes are kept only until the game closes.";
         _connection = opened.Connection;
         _mirror = opened.Entries;
         RecoveryNotice = opened.Notice;
@@ -104,34 +113,54 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
     /// </summary>
     /// <param name="utcNow">Clock for backup and moved-aside names; the machine's UTC clock when null.</param>
     /// <exception cref="ProfileLockedException">Another running game holds this profile.</exception>
-    /// <exception cref="IOException">The folder or file cannot be reached at all (permissions, I/O errors).</exception>
+    /// <exception cref="ProfileUnusableException">The path cannot hold a profile (a folder or device in
+    /// the way, permissions, a link loop, a name too long, I/O errors); the message is one line.</exception>
     public static SqliteProfileStore Open(string path, Logger log, Func<DateTime>? utcNow = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         var clock = utcNow ?? ProfileClock.SystemUtcNow;
-        string fullPath = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        string fullPath = PrepareLocation(path);
 
-        var lockFile = AcquireLock(fullPath);
+        FileStream? lockFile = null;
+        FileStream? fileLock = null;
         SqliteProfileStore? store = null;
         try
         {
-            var opened = OpenOrRecover(fullPath, log, clock);
-            store = new SqliteProfileStore(fullPath, log, clock, lockFile, opened);
+            lockFile = AcquireLock(fullPath, log);
+            fileLock = LockDatabaseFile(fullPath);
+            var opened = OpenOrRecover(fullPath, log, clock, fileLock);
+            if (opened.FileReplaced || fileLock is null)
+            {
+                // The file at the path is a new one (made, or restored from a backup): lock that one.
+                // The old handle only holds the file that was moved aside.
+                var newLock = LockDatabaseFile(fullPath);
+                fileLock?.Dispose();
+                fileLock = newLock;
+            }
+            store = new SqliteProfileStore(fullPath, log, clock, lockFile, fileLock, opened);
+            if (opened.ReadOnly) log.Warn(store._saveFault!);
             store.BackupAtOpen();
+            store.CleanLeftovers(withAsFound: opened.Notice is null);
             store._writer.Start();
             log.Info($"Profile opened: {fullPath} ({store._mirror.Count} entries).");
             return store;
         }
-        catch
+        catch (Exception ex)
         {
             if (store is not null) store.CloseConnection();
-            lockFile.Dispose();
+            fileLock?.Dispose();
+            lockFile?.Dispose();
+            if (ex is ProfileLockedException or ProfileUnusableException) throw;
+            if (ex is PathTooLongException) throw new ProfileUnusableException(fullPath, "the path is too long for this system", ex);
+            if (ex is UnauthorizedAccessException) throw new ProfileUnusableException(fullPath, $"permission denied ({ex.Message})", ex);
+            if (ex is IOException or SqliteException) throw new ProfileUnusableException(fullPath, ex.Message, ex);
             throw;
         }
     }
+
+    /// <summary>True when the file could be read but not written: nothing this session changes reaches the disk.</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>Full path of the profile file.</summary>
     public string ProfilePath { get; }
@@ -219,21 +248,27 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
         lock (_commitLock)
         {
             string target = ProfileFiles.NewSibling(ProfilePath, ProfileFiles.BackupTag, _utcNow());
+            // Written under a name no backup has and renamed when whole: a game killed half-way
+            // leaves a temporary file (cleaned up later), never a broken "newest backup".
+            string temporary = target + ProfileFiles.TempSuffix;
             try
             {
+                File.Delete(temporary);
                 using (var cmd = _connection.CreateCommand())
                 {
                     cmd.CommandText = "VACUUM INTO $target";
-                    cmd.Parameters.AddWithValue("$target", target);
+                    cmd.Parameters.AddWithValue("$target", temporary);
                     cmd.ExecuteNonQuery();
                 }
                 // VACUUM INTO does not promise the copy is on the device; a backup that vanishes
                 // with the power is no backup.
-                using (var fs = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.Read))
-                    fs.Flush(flushToDisk: true);
+                ProfileFiles.FlushToDevice(temporary);
+                File.Move(temporary, target);
+                ProfileFileSystem.FlushFolder(Path.GetDirectoryName(target)!);
             }
-            catch (SqliteException ex)
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
             {
+                TryDelete(temporary);
                 throw new IOException($"The profile backup '{target}' could not be written: {ex.Message}", ex);
             }
             PruneBackups();
@@ -254,7 +289,9 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
         if (!CommitPending())
             _log.Error($"Profile closed with unsaved changes: {_lastCommitError}");
         CloseConnection();
-        _lockFile.Dispose();
+        // After the connection: closing a handle on the file is when its locks go.
+        _fileLock?.Dispose();
+        _lockFile?.Dispose();
     }
 
     private void Write(string key, StoreEntry entry)
@@ -348,8 +385,10 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
             {
                 _failedAttempts++;
                 _lastCommitError = ex.Message;
-                _saveFault = ex.Message;
                 _retryWaiting = true;
+                // A read-only profile was announced at open, in words that say more than SQLite's.
+                if (IsReadOnly) return false;
+                _saveFault = ex.Message;
                 // One line when the trouble starts, then a reminder now and then, not ten a second.
                 if (_failedAttempts == 1 || _failedAttempts % 100 == 0)
                     _log.Error($"Profile write failed (attempt {_failedAttempts}), {_inflight.Count} changes kept for the next try: {ex.Message}");
@@ -418,11 +457,23 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
         }
     }
 
+    /// <summary>
+    /// Keeps the newest <see cref="BackupsKept"/> backups, and also the newest one that holds any
+    /// data when none of those does (a few starts killed before the game wrote its first values
+    /// must not prune away the last copy of a player's progress).
+    /// </summary>
     private void PruneBackups()
     {
         var backups = ProfileFiles.ListBackups(ProfilePath);
+        if (backups.Count <= BackupsKept) return;
+        int keptWithData = -1;
+        for (int i = 0; i < backups.Count && keptWithData < 0; i++)
+        {
+            if (Probe(backups[i].Path) == BackupContent.HoldsData) keptWithData = i;
+        }
         for (int i = BackupsKept; i < backups.Count; i++)
         {
+            if (i == keptWithData) continue;
             try
             {
                 File.Delete(backups[i].Path);
@@ -431,6 +482,37 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
             {
                 _log.Warn($"Old profile backup {backups[i].Path} could not be deleted: {ex.Message}");
             }
+        }
+    }
+
+    /// <summary>Removes what killed games left beside the profile and nothing needs (see <see cref="ProfileFiles.Leftovers"/>).</summary>
+    private void CleanLeftovers(bool withAsFound)
+    {
+        try
+        {
+            foreach (var file in ProfileFiles.Leftovers(ProfilePath, withAsFound))
+            {
+                if (TryDelete(file)) _log.Info($"Left-over profile file removed: {file}");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"Left-over profile files could not be listed: {ex.Message}");
+        }
+    }
+
+    private bool TryDelete(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return false;
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"Profile file {file} could not be deleted: {ex.Message}");
+            return false;
         }
     }
 

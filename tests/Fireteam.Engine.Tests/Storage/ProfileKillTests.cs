@@ -105,3 +105,33 @@ public sealed class ProfileKillTests : IDisposable
         return dll;
     }
 }
+
+/// <summary>
+/// Kills at random moments over a few dozen starts, some in the middle of opening or of the start's
+/// backup: nothing flushed is ever lost, no start needs a recovery, and nothing piles up beside the profile.
+/// </summary>
+public sealed class ProfileKillCycleTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void KillsAtRandomMomentsLoseNothingAndLeaveNoStrayFiles()
+    {
+        var (exit, stdout, stderr) = StoreWorkerProcess.Run(unprivileged: false, "harness", Path.Combine(_folder.Path, "kills"), "24", "11", "150");
+
+        Assert.True(exit == 0, $"exit {exit}: {stdout} {stderr}");
+        // "name value" lines; each fault found is a "fault ..." line of its own.
+        var figures = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split(' ', 2))
+            .Where(p => p[0] != "fault")
+            .ToDictionary(p => p[0], p => long.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(figures["faults"] == 0, stdout);
+        Assert.Equal(24, figures["cycles"]);
+        Assert.Equal(0, figures["lost_values"]);
+        Assert.Equal(0, figures["stray_files"]);
+        Assert.Equal(0, figures["notices"]);
+        Assert.InRange(figures["startup_kills"], 1, 23);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Fireteam.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
@@ -61,5 +62,69 @@ internal static class StoreTestExtensions
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
+    }
+}
+
+/// <summary>Runs the store worker (tests/Fireteam.StoreWorker) as a child process.</summary>
+internal static class StoreWorkerProcess
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// True when this process's user is not bound by permission bits (root), so a test of them
+    /// must run its worker as a user who is: under "unshare -U" the worker keeps the files' owner
+    /// but loses the power to override their modes.
+    /// </summary>
+    public static bool NeedsUnprivilegedUser => OperatingSystem.IsLinux() && Environment.UserName == "root";
+
+    public static ProcessStartInfo StartInfo(bool unprivileged, params string[] args)
+    {
+        bool unshare = unprivileged && NeedsUnprivilegedUser;
+        var psi = new ProcessStartInfo(unshare ? "unshare" : DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (unshare)
+        {
+            psi.ArgumentList.Add("-U");
+            psi.ArgumentList.Add(DotnetHost());
+        }
+        psi.ArgumentList.Add(WorkerDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>Runs the worker to its end; returns its exit code and what it printed.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(bool unprivileged, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(unprivileged, args))!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string stdout = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(Patience), "the worker did not finish");
+        return (process.ExitCode, stdout, stderr.Result);
+    }
+
+    public static string DotnetHost()
+    {
+        // The SDK hands its own host to what it starts; fall back to the one on the PATH.
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return string.IsNullOrEmpty(host) ? "dotnet" : host;
+    }
+
+    /// <summary>
+    /// The worker is built beside this project with the same configuration and framework:
+    /// tests/Fireteam.Engine.Tests/bin/CONFIG/TFM/ here, tests/Fireteam.StoreWorker/bin/CONFIG/TFM/ there.
+    /// </summary>
+    public static string WorkerDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(System.IO.Path.DirectorySeparatorChar));
+        string tfm = here.Name;
+        string config = here.Parent!.Name;
+        var testsFolder = here.Parent!.Parent!.Parent!.Parent!;
+        string dll = System.IO.Path.Combine(testsFolder.FullName, "Fireteam.StoreWorker", "bin", config, tfm, "Fireteam.StoreWorker.dll");
+        Assert.True(File.Exists(dll), $"the store worker was not built next to the tests ({dll})");
+        return dll;
     }
 }
