@@ -466,8 +466,14 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     }
 
     /// <summary>The whole-number percentage of health left (truncated: 33.3 of 100 is 33).</summary>
-    public static int HealthPercent(float hitPoints, float maxHitPoints) =>
-        maxHitPoints > 0f ? (int)(hitPoints / maxHitPoints * 100f) : 0;
+    public static int HealthPercent(float hitPoints, float maxHitPoints)
+    {
+        if (!(maxHitPoints > 0f) || !(hitPoints > 0f)) return 0;
+        // Multiplied before dividing, in double: 53 / 100 in single precision is 0.52999997, which
+        // times 100 cut to 52. The sliver absorbs the float error of hit points worn down by hits.
+        double percent = hitPoints * 100.0 / maxHitPoints;
+        return (int)Math.Floor(percent + 1e-4);
+    }
 
     /// <summary>What the health percentage text reads: "33 %".</summary>
     public static string HealthPercentText(float hitPoints, float maxHitPoints)
