@@ -85,6 +85,7 @@ public static class GameplaySceneBuilder
             c.availablePointsForRewards.AddRange(map.LootPoints);
             c.airStrikePositions.AddRange(map.AirStrikePoints);
             c.airStrikeMissile = powers.airStrikeMissile;
+            c.levelLoadFade = LevelLoadFade.Template;
             c.effectExplosion = powers.effectExplosion;
             c.superPowers.AddRange(powers.superPowers);
             drops.Apply(c);

@@ -25,6 +25,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     /// <summary>At or below this many hit points, with a kit in the bag, the kit button asks to be pressed.</summary>
     public const float MedicalKitHintHitPoints = 15f;
 
+    /// <summary>Seconds the level takes to come up out of black.</summary>
+    public const float LevelFadeInSeconds = 1.5f;
+
     /// <summary>From this level on, the sniper mode's first switched-off object comes back.</summary>
     public const int SniperOpenLevel = 18;
 
@@ -50,6 +53,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     public Template? itemWeapon;
     public Template? lootBox;
     public Template? airStrikeMissile;
+
+    /// <summary>The full-screen fade a level starts under; made fresh for each fade.</summary>
+    public Template? levelLoadFade;
     public Text? txt_TotalEnemies;
     public Text? txt_levelIndex;
     public Text? txt_Grenades;
@@ -200,6 +206,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     {
         InitGameMode();
         InitAiming();
+        FadeInLevel();
         // The level's first interstitial comes 45 s in; its screen is built now, while the level loads.
         ServicesEnvironment.Current.OverlayPresenter.Prepare();
         MineSDKManager.Instance.ShowNativeLucency(0.7f, 0.5f);
@@ -294,6 +301,13 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
         if (curr_Weapon != null) GiveWeapon(KeyOf(curr_Weapon));
         InitWeaponsScreen();
         IsSetUp = true;
+    }
+
+    /// <summary>The level comes up out of black, so the player never sees it being set up.</summary>
+    public void FadeInLevel()
+    {
+        var fade = levelLoadFade?.Instantiate().GetComponent<LevelLoadFade>();
+        fade?.FadeAndLoadLevel(Color.Black, LevelFadeInSeconds, fadeIn: true);
     }
 
     private Level? LevelOf(int modeIndex, int level)
