@@ -306,9 +306,14 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     /// <summary>The level comes up out of black, so the player never sees it being set up.</summary>
     public void FadeInLevel()
     {
-        var fade = levelLoadFade?.Instantiate().GetComponent<LevelLoadFade>();
-        fade?.FadeAndLoadLevel(Color.Black, LevelFadeInSeconds, fadeIn: true);
+        _levelFade = levelLoadFade?.Instantiate().GetComponent<LevelLoadFade>();
+        _levelFade?.FadeAndLoadLevel(Color.Black, LevelFadeInSeconds, fadeIn: true);
     }
+
+    /// <summary>True while the level's opening fade still covers the screen (what is under it cannot be seen yet).</summary>
+    public bool IsLevelCovered => _levelFade != null && _levelFade.IsAlive && _levelFade.LevelLoadFadeobj is { } cover && cover.IsAlive && cover.ActiveInHierarchy;
+
+    private LevelLoadFade? _levelFade;
 
     private Level? LevelOf(int modeIndex, int level)
     {

@@ -59,6 +59,25 @@ public class GeneratedArtTests
     }
 
     [Theory]
+    [InlineData("autofire", "star")]        // the power's picture stood in for auto-shoot on
+    [InlineData("autofire-off", "lock")]
+    [InlineData("autofire", "autofire-off")]
+    public void Auto_shoot_pictures_are_their_own(string icon, string other)
+    {
+        var a = GeneratedArt.TryPaint(GeneratedArt.Icon(icon));
+        var b = GeneratedArt.TryPaint(GeneratedArt.Icon(other))!;
+        Assert.NotNull(a);
+        int differ = 0;
+        for (int y = 0; y < a!.Height; y += 2)
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (MathF.Abs(p.A - q.A) + MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.5f) differ++;
+            }
+        Assert.True(differ > a.Width * a.Height / 4 / 10, $"{icon} looks like {other}");
+    }
+
+    [Theory]
     [InlineData("jp", 0.5f, 0.5f, "#BC002D")]
     [InlineData("jp", 0.05f, 0.1f, "#FFFFFF")]
     [InlineData("fr", 0.15f, 0.5f, "#0055A4")]

@@ -30,4 +30,25 @@ public class LevelStartFadeTests
         host.RunFor(0.9f);
         Assert.False(cover.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_autopilot_answers_the_booster_only_once_the_level_is_out_of_the_black()
+    {
+        using var host = new HeadlessHost(seed: 4, frameDelta: 0.05f);
+        GameBootstrap.Start(host, new GameOptions { FirstScene = GameBootstrap.GameplayScene(1), Autoplay = true });
+        GameConfiguration.SetintegerGameValue(GameConfiguration.gameModeKey, ModeIndex.Assault);
+        GameConfiguration.SetintegerGameValue(GameConfiguration.gameSelectedLevelKey, 1);
+        host.Scenes.LoadScene(GameBootstrap.GameplayScene(1));
+        host.RunFrames(2);
+        var c = Objects.FindObjectOfType<GamePlayController>()!;
+        Assert.True(c.IsLevelCovered);
+
+        host.RunFor(2.1f);
+        Assert.True(c.scrnStartBooster!.ActiveSelf, "answered under the black");
+        Assert.True(host.RunUntil(() => !c.IsLevelCovered, 1f));
+        host.RunFor(0.8f);
+        Assert.True(c.scrnStartBooster.ActiveSelf, "answered before it was seen for a moment");
+        host.RunFor(0.4f);
+        Assert.False(c.scrnStartBooster.ActiveSelf);
+    }
 }
