@@ -77,8 +77,10 @@ public static class GameplayHudBuilder
         hud.img_EnemiesIcon = UiFactory.Box(goal.Transform, "img_EnemiesIcon", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(72, 72), Color.White, sprite: hud.spr_Skull);
         hud.txt_TotalEnemies = UiFactory.Label(goal.Transform, "txt_TotalEnemies", "0/0", new Vector2(0f, 0.5f), new Vector2(104, 0), new Vector2(180, 80), 48f, Color.White, TextAnchor.MiddleLeft);
 
-        hud.txt_levelIndex = UiFactory.Label(root, "txt_levelIndex", "等级: 1", Top, new Vector2(0, -36), new Vector2(500, 60), 40f, Soft);
-        Outline(hud.txt_levelIndex);
+        // On a plate like the goal's rather than outlined: an outline fills the narrow gaps between
+        // the strokes of the Chinese glyphs at this size and turns the label into a blob.
+        UiFactory.Box(root, "pnl_Level", Top, new Vector2(0, -36), new Vector2(240, 64), Plate, cornerRadius: 20f).RaycastTarget = false;
+        hud.txt_levelIndex = UiFactory.Label(root, "txt_levelIndex", "等级: 1", Top, new Vector2(0, -36), new Vector2(500, 64), 40f, Soft);
 
         // The typed mission text, under the level number.
         var message = UiFactory.Box(root, "pnl_Message", Top, new Vector2(0, -110), new Vector2(1100, 84), Plate, cornerRadius: 20f);

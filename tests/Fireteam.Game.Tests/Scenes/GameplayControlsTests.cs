@@ -141,4 +141,17 @@ public class GameplayControlsTests
         c.OnAutoShoot();
         Assert.Same(c.spr_AutoShootOFF, image.Sprite);
     }
+
+    [Fact]
+    public void The_level_label_sits_on_a_plate_without_an_outline_to_blot_its_glyphs()
+    {
+        var (host, c) = Play(ModeIndex.Assault, 1);
+        using var _ = host;
+        var label = c.txt_levelIndex!;
+        Assert.Equal(0f, label.OutlineWidth);
+        var plate = Named("pnl_Level").RectTransform!.GetRect();
+        var text = label.GameObject.RectTransform!.GetRect();
+        Assert.True(plate.Contains(text.Center), "the plate is behind the label");
+        Assert.True(plate.Width >= label.PreferredWidth, "the plate holds the whole label");
+    }
 }
