@@ -94,6 +94,10 @@ public sealed class Renderer : IDisposable
         if (_reportedFailures.Add(key)) Log.Error($"Renderer failed {what}: {e}");
     }
 
+    // Where this frame's floating labels go, and which entry each is; grown when a fight shows more.
+    private Rect[] _floatingRects = new Rect[64];
+    private int[] _floatingShown = new int[64];
+
     private static float FloatingPixels(FloatingTextEntry e, int screenHeight) => FloatingTextSize * (screenHeight / 1080f) * e.Scale;
 
     private void PrepareFloatingTexts(RenderRegistry registry, int screenHeight)
@@ -113,6 +117,12 @@ public sealed class Renderer : IDisposable
         var entries = registry.FloatingTexts.Entries;
         if (cam == null || entries.Count == 0) return;
         int glyphs = 0;
+        if (_floatingRects.Length < entries.Count)
+        {
+            _floatingRects = new Rect[entries.Count * 2];
+            _floatingShown = new int[entries.Count * 2];
+        }
+        int n = 0;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -122,7 +132,17 @@ public sealed class Renderer : IDisposable
             float px = FloatingPixels(e, screenHeight);
             float width = _fonts.MeasureWidth(e.Text, px, bold: true);
             float lh = _fonts.LineHeight(px);
-            float x = MathF.Round(p.X - (width / 2f)), y = MathF.Round(p.Y - (lh / 2f));
+            _floatingRects[n] = new Rect(p.X - (width / 2f), p.Y - (lh / 2f), width, lh);
+            _floatingShown[n++] = i;
+        }
+        FloatingTextLayout.Separate(_floatingRects.AsSpan(0, n));
+        for (int k = 0; k < n; k++)
+        {
+            var e = entries[_floatingShown[k]];
+            var r = _floatingRects[k];
+            float px = FloatingPixels(e, screenHeight);
+            float lh = r.Height;
+            float x = MathF.Round(r.X), y = MathF.Round(r.Y);
             var outline = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(200 * Mathf.Clamp01(e.Alpha)));
             float ow = MathF.Max(1f, MathF.Round(px / 16f));
             for (int dy = -1; dy <= 1; dy++)

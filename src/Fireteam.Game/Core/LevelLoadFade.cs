@@ -14,8 +14,23 @@ public sealed class LevelLoadFade : Behaviour
 {
     public const int FadeLayer = 14;
 
+    /// <summary>A fresh fade, switched off and clear: the kit's full-screen image under a holder that stays on to run the fade.</summary>
+    public static readonly Template Template = new("LevelLoadFade", Build);
+
     public GameObject? LevelLoadFadeobj;
     public Image? fadeImage;
+
+    private static GameObject Build()
+    {
+        var holder = new GameObject("LevelLoadFade");
+        var screen = Fireteam.Kit.ScreenFade.Create(holder.Transform);
+        holder.AddComponent<LevelLoadFade>(f =>
+        {
+            f.LevelLoadFadeobj = screen.Root;
+            f.fadeImage = screen.Image;
+        });
+        return holder;
+    }
 
     public void FadeAndLoadLevel(Color color, float fadeLength, bool fadeIn)
     {

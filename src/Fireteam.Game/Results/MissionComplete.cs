@@ -91,6 +91,9 @@ public sealed class MissionComplete : Behaviour
     /// <summary>Set by the first of next, replay or home; the panel is on its way out and takes no second exit.</summary>
     public bool isLeaving;
 
+    /// <summary>Set when the panel shows a lost level: a loss has no bank steps, so the bank cannot be broken from it.</summary>
+    public bool showsLoss;
+
     private IResultsAds Ads => ads ?? FacadeAds.Shared;
     private ILevelExits Exits => exits ?? ControllerExits.Shared;
     private Action? _break;
@@ -142,6 +145,7 @@ public sealed class MissionComplete : Behaviour
     /// <summary>A lost level: consolation gold including the level's minimum reward; bank and perk points stay.</summary>
     public void InitStatsMissionFailed(int kills, int headShot, int time)
     {
+        showsLoss = true;
         SetActive(btn_MainMenu, true);
         SetActive(btn_Restart, true);
 
@@ -205,7 +209,7 @@ public sealed class MissionComplete : Behaviour
         int contents = GC.GetGameIntegerGameValue(GC.gameTreasureBankKey);
         float fill = contents / (float)TreasureBankCapacity;
         SetText(treasureBank.txt_TreasureBankValue, contents.ToString(CultureInfo.InvariantCulture) + "/1000");
-        SetText(treasureBank.txt_TreasureBankFilled, FillText(fill));
+        SetText(treasureBank.txt_TreasureBankFilled, FillText(contents));
         if (treasureBank.img_TreasureBankFillBar != null) treasureBank.img_TreasureBankFillBar.FillAmount = fill;
 
         var button = treasureBank.btn_BreakTreasureBank;
@@ -213,7 +217,7 @@ public sealed class MissionComplete : Behaviour
         _break ??= BreakTreasureBank;
         // One binding however often the bank is redrawn: a second would ask for two videos per click.
         button.OnClick.RemoveListener(_break);
-        if (fill >= TreasureBankBreakFill)
+        if (fill >= TreasureBankBreakFill && !showsLoss)
         {
             button.GameObject.SetActive(true);
             button.OnClick.AddListener(_break);
@@ -224,11 +228,17 @@ public sealed class MissionComplete : Behaviour
         }
     }
 
-    /// <summary>"64.5% Filled": the fill in percent, in general format with up to seven significant digits.</summary>
-    public static string FillText(float fill) => (fill * 100f).ToString("G7", CultureInfo.InvariantCulture) + "% Filled";
+    /// <summary>
+    /// "64.6% Filled": the bank's contents in percent of its capacity, to the tenth it is exact to.
+    /// Worked out in decimal from the coin count: the single-precision fill times 100 prints
+    /// 64.60001 for 646 coins.
+    /// </summary>
+    public static string FillText(int contents) =>
+        (contents * 100m / TreasureBankCapacity).ToString("0.#", CultureInfo.InvariantCulture) + "% Filled";
 
     public void BreakTreasureBank()
     {
+        if (showsLoss) return;
         Ads.ShowReward(() =>
         {
             GC.SetVariableIntegerGameValue(GC.gameGoldKey, GC.GetGameIntegerGameValue(GC.gameTreasureBankKey));

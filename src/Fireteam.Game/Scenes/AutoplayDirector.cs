@@ -52,10 +52,12 @@ public sealed class AutoplayDirector : Behaviour
 
     private void AnswerScreens(float now)
     {
+        // A screen under the level's opening fade has not been seen yet: its moment starts when the fade is gone.
+        bool covered = controller != null && controller.IsAlive && controller.IsLevelCovered;
         for (int i = 0; i < _screens.Count; i++)
         {
             var (screen, button) = _screens[i];
-            if (!screen.IsAlive || !screen.ActiveInHierarchy || !button.IsAlive)
+            if (covered || !screen.IsAlive || !screen.ActiveInHierarchy || !button.IsAlive)
             {
                 _shownSince[i] = -1f;
                 continue;

@@ -39,7 +39,8 @@ public static class GallerySceneBuilder
         UiFactory.Button(root, "btn_Play", "开始 PLAY", topLeft, new Vector2(40, -560), new Vector2(320, 100), StartupSceneBuilder.Accent, () => Log.Info("Gallery: play pressed"));
         var disabled = UiFactory.Button(root, "btn_Disabled", "锁定 LOCKED", topLeft, new Vector2(400, -560), new Vector2(320, 100), Color.FromHex("#3D6FB6"), () => { });
         disabled.Interactable = false;
-        UiFactory.Input(root, "input_Name", "输入名字 Enter name", topLeft, new Vector2(760, -560), new Vector2(520, 100)).Text = "玩家一号";
+        // Ends short of the weapon column, which starts at x 1180.
+        UiFactory.Input(root, "input_Name", "输入名字 Enter name", topLeft, new Vector2(760, -560), new Vector2(380, 100)).Text = "玩家一号";
 
         var barBack = UiFactory.Box(root, "BarBack", topLeft, new Vector2(40, -700), new Vector2(700, 36), new Color(1, 1, 1, 0.15f), cornerRadius: 18f);
         var bar = UiFactory.Box(root, "BarFill", topLeft, new Vector2(40, -700), new Vector2(700, 36), Color.FromHex("#4CAF50"), cornerRadius: 18f);

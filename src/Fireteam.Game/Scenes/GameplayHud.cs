@@ -2,6 +2,7 @@ using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Core;
 using Fireteam.Game.Services;
+using Fireteam.Game.Session;
 
 namespace Fireteam.Game.Scenes;
 
@@ -28,6 +29,15 @@ public sealed class GameplayHud
     public Sprite spr_AutoShootOn = null!, spr_AutoShootOFF = null!;
     public List<GameObject> btnsFire = new();
     public List<Button> weaponButtons = new();
+
+    /// <summary>The health bar's plate (icon, bar and percentage).</summary>
+    public GameObject pnl_Health = null!;
+
+    /// <summary>The running control: while it shows, the player may sprint and jump.</summary>
+    public GameObject pnl_Move = null!;
+
+    /// <summary>Holds the weapon buttons; each shows only while the player carries a weapon for it.</summary>
+    public GameObject pnl_WeaponButtons = null!;
     public Button btn_Pause = null!, btn_Resume = null!, btn_Home = null!, btn_Replay = null!;
     public Button btn_NoBooster = null!, btn_BoosterVideo = null!;
     public Button btn_Grenade = null!;
@@ -60,16 +70,18 @@ public static class GameplayHudBuilder
         var root = hud.Canvas.Transform;
         hud.spr_Skull = Icon("skull");
         hud.spr_Box = Icon("box");
-        hud.spr_AutoShootOn = new Sprite("autoShootOn", "gen:icon:star", 128, 128);
-        hud.spr_AutoShootOFF = new Sprite("autoShootOff", "gen:icon:lock", 128, 128);
+        hud.spr_AutoShootOn = Icon("autofire");
+        hud.spr_AutoShootOFF = Icon("autofire-off");
 
         // Goal: icon and kills out of the goal, top left.
         var goal = UiFactory.Box(root, "pnl_Goal", TopLeft, new Vector2(40, -40), new Vector2(300, 96), Plate, cornerRadius: 22f);
         hud.img_EnemiesIcon = UiFactory.Box(goal.Transform, "img_EnemiesIcon", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(72, 72), Color.White, sprite: hud.spr_Skull);
         hud.txt_TotalEnemies = UiFactory.Label(goal.Transform, "txt_TotalEnemies", "0/0", new Vector2(0f, 0.5f), new Vector2(104, 0), new Vector2(180, 80), 48f, Color.White, TextAnchor.MiddleLeft);
 
-        hud.txt_levelIndex = UiFactory.Label(root, "txt_levelIndex", "等级: 1", Top, new Vector2(0, -36), new Vector2(500, 60), 40f, Soft);
-        Outline(hud.txt_levelIndex);
+        // On a plate like the goal's rather than outlined: an outline fills the narrow gaps between
+        // the strokes of the Chinese glyphs at this size and turns the label into a blob.
+        UiFactory.Box(root, "pnl_Level", Top, new Vector2(0, -36), new Vector2(240, 64), Plate, cornerRadius: 20f).RaycastTarget = false;
+        hud.txt_levelIndex = UiFactory.Label(root, "txt_levelIndex", "等级: 1", Top, new Vector2(0, -36), new Vector2(500, 64), 40f, Soft);
 
         // The typed mission text, under the level number.
         var message = UiFactory.Box(root, "pnl_Message", Top, new Vector2(0, -110), new Vector2(1100, 84), Plate, cornerRadius: 20f);
@@ -89,6 +101,7 @@ public static class GameplayHudBuilder
 
         // Health: icon, bar and percentage, bottom left.
         var health = UiFactory.Box(root, "pnl_Health", BottomLeft, new Vector2(40, 40), new Vector2(520, 84), Plate, cornerRadius: 22f);
+        hud.pnl_Health = health.GameObject;
         hud.img_HealthIcon = UiFactory.Box(health.Transform, "img_HealthIcon", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(60, 60), Health, sprite: Icon("medkit"));
         hud.img_HealthIcon.Type = ImageType.Filled;
         hud.img_HealthIcon.FillMethod = FillMethod.Vertical;
@@ -104,13 +117,22 @@ public static class GameplayHudBuilder
         hud.btn_MedicalKit = CountButton(root, "btn_MedicalKit", new Vector2(210, 150), "medkit", on.MedicalKit, InputAction.Heal, out hud.txt_MediKit, "txt_MediKit");
         hud.medicalKitHint = hud.btn_MedicalKit.GameObject.AddComponent<Session.UIPulse>(p => p.Enabled = false);
 
+        // The running control: shown while the player may sprint and jump (the keys are the kit's own).
+        var move = UiFactory.Box(root, "pnl_Move", BottomLeft, new Vector2(40, 480), new Vector2(300, 60), Plate, cornerRadius: 20f);
+        move.RaycastTarget = false;
+        UiFactory.Label(move.Transform, "Label", "奔跑 Shift · 跳 Space", Centre, Vector2.Zero, new Vector2(290, 56), 28f, Soft);
+        hud.pnl_Move = move.GameObject;
+
         // Right hand: fire buttons, auto-shoot, superpower with its gauge, weapon buttons.
         var fireBig = IconButton(root, "btn_Fire", BottomRight, new Vector2(-60, 170), 190, "开火", on.Fire, null);
         var fireSmall = IconButton(root, "btn_FireLeft", BottomLeft, new Vector2(40, 330), 130, "开火", on.Fire, null);
         hud.btnsFire.Add(fireBig.GameObject);
         hud.btnsFire.Add(fireSmall.GameObject);
         hud.btn_AutoShoot = IconButton(root, "btn_AutoShoot", BottomRight, new Vector2(-300, 110), 110, "", on.AutoShoot, InputAction.AutoShoot);
-        hud.btn_AutoShoot.GetComponent<Image>()!.Sprite = hud.spr_AutoShootOFF;
+        var autoShoot = hud.btn_AutoShoot.GetComponent<Image>()!;
+        autoShoot.Sprite = hud.spr_AutoShootOFF;
+        // Untinted: the picture's own colours say on (green) or off (grey, struck through).
+        autoShoot.Color = Color.White;
         UiFactory.Label(hud.btn_AutoShoot.Transform, "Label", "自动 T", new Vector2(0.5f, 0f), new Vector2(0, -26), new Vector2(160, 40), 26f, Soft);
 
         hud.btnSuperPower = IconButton(root, "btnSuperPower", BottomRight, new Vector2(-300, 300), 120, "", on.SuperPower, InputAction.SuperPower);
@@ -122,11 +144,14 @@ public static class GameplayHudBuilder
         hud.img_superPowerFill.RaycastTarget = false;
         UiFactory.Label(hud.btnSuperPower.Transform, "Label", "超能力 F", new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(180, 40), 26f, Soft);
 
+        var weaponPanel = GameObject.CreateUI("pnl_WeaponButtons", root);
+        weaponPanel.RectTransform!.Stretch();
+        hud.pnl_WeaponButtons = weaponPanel;
         for (int i = 0; i < 4; i++)
         {
             int slot = i;
-            var b = UiFactory.Button(root, "btn_Weapon" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                BottomRight, new Vector2(-60 - (3 - i) * 96, 480), new Vector2(84, 84), Plate, () => on.Weapon(slot), 38f);
+            var b = UiFactory.Button(weaponPanel.Transform, "btn_Weapon" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                BottomRight, CarriedWeaponButtons.SlotPosition(i, 4), new Vector2(84, 84), Plate, () => on.Weapon(slot), 38f);
             hud.weaponButtons.Add(b);
         }
 

@@ -57,6 +57,12 @@ public static class GameplaySceneBuilder
                 if (index >= 0) controller!.SwitchWeapon(index);
             },
         });
+        hud.pnl_WeaponButtons.AddComponent<CarriedWeaponButtons>(w =>
+        {
+            w.holder = rig.Holder;
+            foreach (var b in hud.weaponButtons) w.buttons.Add(b.GameObject);
+        });
+        hud.pnl_Move.AddComponent<MovementControl>(m => m.player = rig.Controller);
         var results = ResultsScreensBuilder.Build();
         var loading = LoadingScreen.Build(UiFactory.Canvas("LoadingCanvas", 900).Transform, "scrnLoading");
         loading.GameObject.SetActive(false);
@@ -72,6 +78,7 @@ public static class GameplaySceneBuilder
             c.player = rig.GameObject;
             c.enemySpawner = spawner;
             c.gameModes = Modes(content, map);
+            PlayControls(c.gameModes, hud, kitHud);
             c.levelFigures = (mode, level) =>
                 content.Campaign(ModeTable.ByIndex(mode).Mode)?.Level(level) is { } l ? (l.PerkPoints, l.MinimumReward) : null;
             for (int i = 0; i < NpcTemplates.EnemyCount; i++) c.enemies.Add(NpcTemplates.Enemy(i, ready: false));
@@ -85,6 +92,7 @@ public static class GameplaySceneBuilder
             c.availablePointsForRewards.AddRange(map.LootPoints);
             c.airStrikePositions.AddRange(map.AirStrikePoints);
             c.airStrikeMissile = powers.airStrikeMissile;
+            c.levelLoadFade = LevelLoadFade.Template;
             c.effectExplosion = powers.effectExplosion;
             c.superPowers.AddRange(powers.superPowers);
             drops.Apply(c);
@@ -120,7 +128,7 @@ public static class GameplaySceneBuilder
             c.btnsFire.AddRange(hud.btnsFire);
             // Hidden while looking through a scope: the aiming aids and the buttons that would cover the view.
             if (kitHud.crosshair != null) c.zoomScrnObjects.Add(kitHud.crosshair.GameObject);
-            foreach (var b in hud.weaponButtons) c.zoomScrnObjects.Add(b.GameObject);
+            c.zoomScrnObjects.Add(hud.pnl_WeaponButtons);
 
             c.sfx_Coins = bank.Coin;
             c.sfx_Pickup = bank.Pickup;
@@ -158,6 +166,30 @@ public static class GameplaySceneBuilder
         }
         CommonObjects.Toasts();
         return controller;
+    }
+
+    /// <summary>
+    /// What each mode switches on for play and off again when the mission ends (the controls and
+    /// gauges have no business over the victory and game-over screens), and what it keeps off:
+    /// the sniper stalks rather than runs, so the running control is off in the sniper mode (its
+    /// first switched-off object, which the bonus levels and the late levels bring back).
+    /// </summary>
+    private static void PlayControls(List<Mode> modes, GameplayHud hud, PlayerHud kitHud)
+    {
+        foreach (var mode in modes)
+        {
+            mode.objectsToActive.AddRange(hud.btnsFire);
+            mode.objectsToActive.Add(hud.btn_AutoShoot.GameObject);
+            mode.objectsToActive.Add(hud.btn_Grenade.GameObject);
+            mode.objectsToActive.Add(hud.btn_MedicalKit.GameObject);
+            mode.objectsToActive.Add(hud.btnSuperPower.GameObject);
+            mode.objectsToActive.Add(hud.pnl_WeaponButtons);
+            mode.objectsToActive.Add(hud.pnl_Health);
+            mode.objectsToActive.Add(hud.pnl_Move);
+            // The kit's display: the ammo count, the crosshair and the hurt edges.
+            mode.objectsToActive.Add(kitHud.GameObject);
+        }
+        modes[ModeIndex.Sniper].objectsToUnactive.Add(hud.pnl_Move);
     }
 
     /// <summary>The six modes in stored-index order; the campaigns carry their levels from the tables, resolved on this map.</summary>

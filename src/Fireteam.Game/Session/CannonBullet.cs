@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Kit;
 
 namespace Fireteam.Game.Session;
 
@@ -39,12 +40,21 @@ public sealed class CannonBullet : Behaviour
         rigid.IsKinematic = true;
     }
 
+    /// <summary>The living character <paramref name="struck"/> is part of (its body or a body part), or null.</summary>
+    public static GameObject? StruckSoldier(GameObject? struck)
+    {
+        if (struck == null || !struck.IsAlive) return null;
+        var receiver = struck.GetComponent<HitLocation>()?.owner ?? struck.GetComponentInParent<DamageReceiver>();
+        return receiver != null && receiver.IsAlive && !receiver.die ? receiver.GameObject : null;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         _stopAt = float.PositiveInfinity;
         if (pool != null && pool.IsAlive) pool.ReturnMissile(GameObject);
         else Objects.Destroy(GameObject);
-        GamePlayController.Instance?.TriggerFloatingDamage(collision.GameObject, 0);
+        // A number only over a living soldier the missile struck: a wall or the ground takes no damage to show.
+        if (StruckSoldier(collision.GameObject) is { } soldier) GamePlayController.Instance?.TriggerFloatingDamage(soldier, 0);
         if (!emitParticles) return;
         emitParticles = false;
         var contact = GamePlayController.FirstContact(collision, Transform.Position);

@@ -25,6 +25,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     /// <summary>At or below this many hit points, with a kit in the bag, the kit button asks to be pressed.</summary>
     public const float MedicalKitHintHitPoints = 15f;
 
+    /// <summary>Seconds the level takes to come up out of black.</summary>
+    public const float LevelFadeInSeconds = 1.5f;
+
     /// <summary>From this level on, the sniper mode's first switched-off object comes back.</summary>
     public const int SniperOpenLevel = 18;
 
@@ -50,6 +53,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     public Template? itemWeapon;
     public Template? lootBox;
     public Template? airStrikeMissile;
+
+    /// <summary>The full-screen fade a level starts under; made fresh for each fade.</summary>
+    public Template? levelLoadFade;
     public Text? txt_TotalEnemies;
     public Text? txt_levelIndex;
     public Text? txt_Grenades;
@@ -200,6 +206,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     {
         InitGameMode();
         InitAiming();
+        FadeInLevel();
         // The level's first interstitial comes 45 s in; its screen is built now, while the level loads.
         ServicesEnvironment.Current.OverlayPresenter.Prepare();
         MineSDKManager.Instance.ShowNativeLucency(0.7f, 0.5f);
@@ -296,6 +303,18 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
         InitWeaponsScreen();
         IsSetUp = true;
     }
+
+    /// <summary>The level comes up out of black, so the player never sees it being set up.</summary>
+    public void FadeInLevel()
+    {
+        _levelFade = levelLoadFade?.Instantiate().GetComponent<LevelLoadFade>();
+        _levelFade?.FadeAndLoadLevel(Color.Black, LevelFadeInSeconds, fadeIn: true);
+    }
+
+    /// <summary>True while the level's opening fade still covers the screen (what is under it cannot be seen yet).</summary>
+    public bool IsLevelCovered => _levelFade != null && _levelFade.IsAlive && _levelFade.LevelLoadFadeobj is { } cover && cover.IsAlive && cover.ActiveInHierarchy;
+
+    private LevelLoadFade? _levelFade;
 
     private Level? LevelOf(int modeIndex, int level)
     {
@@ -467,8 +486,14 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     }
 
     /// <summary>The whole-number percentage of health left (truncated: 33.3 of 100 is 33).</summary>
-    public static int HealthPercent(float hitPoints, float maxHitPoints) =>
-        maxHitPoints > 0f ? (int)(hitPoints / maxHitPoints * 100f) : 0;
+    public static int HealthPercent(float hitPoints, float maxHitPoints)
+    {
+        if (!(maxHitPoints > 0f) || !(hitPoints > 0f)) return 0;
+        // Multiplied before dividing, in double: 53 / 100 in single precision is 0.52999997, which
+        // times 100 cut to 52. The sliver absorbs the float error of hit points worn down by hits.
+        double percent = hitPoints * 100.0 / maxHitPoints;
+        return (int)Math.Floor(percent + 1e-4);
+    }
 
     /// <summary>What the health percentage text reads: "33 %".</summary>
     public static string HealthPercentText(float hitPoints, float maxHitPoints)

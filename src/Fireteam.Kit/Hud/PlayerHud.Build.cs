@@ -5,11 +5,8 @@ namespace Fireteam.Kit;
 
 public sealed partial class PlayerHud
 {
-    /// <summary>Rings of the vignette, from the screen edge inwards.</summary>
-    public const int VignetteBands = 12;
-
-    /// <summary>Width of one vignette ring, reference pixels.</summary>
-    public const float VignetteBandWidth = 18f;
+    /// <summary>The picture of the hurt vignette: a smooth glow along the edges, clear in the middle.</summary>
+    public const string VignetteSprite = "gen:edges";
 
     /// <summary>Diameter of the scope's clear lens, reference pixels (of the 1080 high layout).</summary>
     public const float ScopeDiameter = 900f;
@@ -59,24 +56,14 @@ public sealed partial class PlayerHud
     }
 
     /// <summary>
-    /// Nested frames of red along the screen edges, strong at the edge and fading inwards; the
-    /// frames do not overlap (the side strips stop where the top and bottom strips begin), so each
-    /// pixel has exactly one band's alpha and the centre none at all.
+    /// Red along the screen edges, strong at the edge and easing smoothly inwards, the centre
+    /// clear: one full-screen picture of a smooth edge glow (<see cref="VignetteSprite"/>), tinted.
     /// </summary>
     private static CanvasGroup BuildVignette(Transform root)
     {
         var group = HudParts.Group("DamageVignette", root);
-        const float t = VignetteBandWidth;
-        for (int k = 0; k < VignetteBands; k++)
-        {
-            float fade = 1f - ((float)k / VignetteBands);
-            var c = VignetteRed.WithAlpha(0.85f * fade * fade);
-            float inset = k * t;
-            HudParts.Anchored(group, "Top", new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(-2f * inset, t), new(0f, -inset), c);
-            HudParts.Anchored(group, "Bottom", new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(-2f * inset, t), new(0f, inset), c);
-            HudParts.Anchored(group, "Left", new(0f, 0f), new(0f, 1f), new(0f, 0.5f), new(t, -2f * (inset + t)), new(inset, 0f), c);
-            HudParts.Anchored(group, "Right", new(1f, 0f), new(1f, 1f), new(1f, 0.5f), new(t, -2f * (inset + t)), new(-inset, 0f), c);
-        }
+        var glow = HudParts.Fill(group, "Edges", VignetteRed.WithAlpha(0.85f));
+        glow.Sprite = new Sprite("hurtEdges", VignetteSprite, 512, 512);
         return group.GameObject.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;

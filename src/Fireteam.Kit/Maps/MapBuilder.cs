@@ -127,6 +127,9 @@ public static partial class MapBuilder
         fog.End = theme.FogEnd;
     }
 
+    /// <summary>Metres by which neighbouring ground tiles overlap.</summary>
+    internal const float TileOverlap = 0.04f;
+
     private static void Ground(Transform root, Theme theme)
     {
         var g = Group(root, "Ground", Vector3.Zero);
@@ -137,8 +140,11 @@ public static partial class MapBuilder
             for (int x = 0; x < 6; x++)
             {
                 var tint = (x + z) % 2 == 0 ? theme.Ground : Color.Lerp(theme.Ground, theme.Patch, 0.25f);
+                // Each tile reaches a little under its neighbours: edge to edge, the rounding of two
+                // transforms leaves hairline cracks through which the tiles' dark sides show as
+                // dotted seams across the ground.
                 Part(g, PrimitiveShape.Cube, "GroundTile", tint, new Vector3(-75f + tile * (x + 0.5f), -0.5f, -75f + tile * (z + 0.5f)),
-                    new Vector3(tile, 1f, tile), theme.GroundTex, layer: GameMap.GroundLayer);
+                    new Vector3(tile + TileOverlap, 1f, tile + TileOverlap), theme.GroundTex, layer: GameMap.GroundLayer);
             }
         // Streets in a darker tone, with a kerb line along each.
         foreach (float s in Streets)

@@ -54,9 +54,13 @@ internal static class MapParts
     public static GameObject Box(Transform parent, string name, Color color, Vector3 center, Vector3 size, string? texture = null, bool solid = true) =>
         Part(parent, PrimitiveShape.Cube, name, color, center, size, texture, solid);
 
-    /// <summary>A flat, non-solid ground marking (road, patch, plaza) lying a hair above the ground.</summary>
+    /// <summary>
+    /// A flat, non-solid ground marking (road, patch, plaza) lying a hair above the ground: a plane
+    /// with its top where a 2 cm slab's would be. A slab's sides, a sliver of a pixel high beyond a
+    /// few metres, drew as dotted lines across the ground.
+    /// </summary>
     public static GameObject Patch(Transform parent, string name, Color color, float cx, float cz, float sx, float sz, float lift = 0.01f, string? texture = null) =>
-        Part(parent, PrimitiveShape.Cube, name, color, new Vector3(cx, lift, cz), new Vector3(sx, 0.02f, sz), texture, solid: false);
+        Part(parent, PrimitiveShape.Plane, name, color, new Vector3(cx, lift + 0.01f, cz), new Vector3(sx / 10f, 1f, sz / 10f), texture, solid: false);
 
     /// <summary>
     /// A house: four walls with doorways where <paramref name="doors"/> asks (bit 0 south −Z, 1 east +X,

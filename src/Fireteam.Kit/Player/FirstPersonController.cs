@@ -87,6 +87,9 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>Mouse and stick look do nothing (a cut-scene, a menu over the game).</summary>
     public bool LookLocked { get; set; }
 
+    /// <summary>The player stalks: no sprinting and no jumping, walking at the crouching pace; looking and shooting as ever.</summary>
+    public bool StalkOnly { get; set; }
+
     /// <summary>The profile's "sensitivity", 0..1 (clamped); see the class notes for the mapping.</summary>
     public float LookSensitivity
     {
@@ -249,13 +252,13 @@ public sealed class FirstPersonController : Behaviour
         var move = Input.Move;
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
 
-        IsSprinting = Input.SprintHeld && !IsCrouching && move.Y > 0.1f;
-        float speed = IsCrouching ? crouchSpeed : IsSprinting ? sprintSpeed : walkSpeed;
+        IsSprinting = Input.SprintHeld && !IsCrouching && !StalkOnly && move.Y > 0.1f;
+        float speed = IsCrouching || StalkOnly ? crouchSpeed : IsSprinting ? sprintSpeed : walkSpeed;
         var horizontal = (right * move.X + forward * move.Y) * speed;
 
         bool grounded = Controller.IsGrounded;
         float g = Physics.World.Gravity.Y;
-        if (grounded && Input.JumpPressed && !IsCrouching)
+        if (grounded && Input.JumpPressed && !IsCrouching && !StalkOnly)
         {
             _verticalSpeed = MathF.Sqrt(2f * -g * jumpHeight);
             Jumped?.Invoke();

@@ -59,6 +59,45 @@ public class GeneratedArtTests
     }
 
     [Theory]
+    [InlineData(true)]  // down the middle, from the top edge to the centre
+    [InlineData(false)] // across the middle, from the left edge to the centre
+    public void The_hurt_glow_eases_from_the_edge_to_a_clear_middle_without_steps(bool down)
+    {
+        var art = GeneratedArt.TryPaint("gen:edges")!;
+        int half = (down ? art.Height : art.Width) / 2;
+        float Alpha(int i) => down ? art.GetPixel(art.Width / 2, i).A : art.GetPixel(i, art.Height / 2).A;
+        Assert.True(Alpha(0) > 0.95f, $"edge {Alpha(0)}");
+        Assert.Equal(0f, Alpha(half), 3);
+        float biggest = 0f;
+        for (int i = 1; i <= half; i++)
+        {
+            Assert.True(Alpha(i) <= Alpha(i - 1) + 1e-4f, $"brighter inwards at {i}");
+            biggest = MathF.Max(biggest, Alpha(i - 1) - Alpha(i));
+        }
+        // A band edge is a jump; a smooth fade moves by a few hundredths per texel at most.
+        Assert.True(biggest < 0.04f, $"a step of {biggest}");
+    }
+
+    [Theory]
+    [InlineData("autofire", "star")]        // the power's picture stood in for auto-shoot on
+    [InlineData("autofire-off", "lock")]
+    [InlineData("autofire", "autofire-off")]
+    public void Auto_shoot_pictures_are_their_own(string icon, string other)
+    {
+        var a = GeneratedArt.TryPaint(GeneratedArt.Icon(icon));
+        var b = GeneratedArt.TryPaint(GeneratedArt.Icon(other))!;
+        Assert.NotNull(a);
+        int differ = 0;
+        for (int y = 0; y < a!.Height; y += 2)
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (MathF.Abs(p.A - q.A) + MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.5f) differ++;
+            }
+        Assert.True(differ > a.Width * a.Height / 4 / 10, $"{icon} looks like {other}");
+    }
+
+    [Theory]
     [InlineData("jp", 0.5f, 0.5f, "#BC002D")]
     [InlineData("jp", 0.05f, 0.1f, "#FFFFFF")]
     [InlineData("fr", 0.15f, 0.5f, "#0055A4")]

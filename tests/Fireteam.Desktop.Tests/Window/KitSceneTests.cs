@@ -31,7 +31,9 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
             {
                 // A level of the episode, the booster answered by the autopilot, a few seconds into the fight.
                 "--no-audio", "--seed", "3", "--profile", dir.File($"p{map}.db"), "--play", "assault", "1", "--episode", map.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--autoplay", "--screenshot-at", "5.5", shot, "--quit-after", "6",
+                // Anchored to the answer: the level first comes up out of black, and the booster is answered only once it has.
+                "--autoplay", "--screenshot-after-log", "Autopilot answers scrnStartBooster", "1.5", shot,
+                "--quit-after-log", "Autopilot answers scrnStartBooster", "2", "--quit-after", "30",
             }, Env());
             Assert.True(run.ExitCode == 0, run.Stderr);
             Assert.DoesNotContain("[error]", run.Stderr);

@@ -14,7 +14,7 @@ public class LevelWindowTests : IClassFixture<VirtualDisplay>
     private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 130 and < 190 && c.B < 90;
 
     [WindowTheory]
-    [InlineData("sniper", 60)]
+    [InlineData("sniper", 120)] // the early sniper stalks rather than runs to his targets
     [InlineData("assault", 60)]
     [InlineData("heavy", 90)]
     [InlineData("companion", 60)]
@@ -25,7 +25,8 @@ public class LevelWindowTests : IClassFixture<VirtualDisplay>
         var run = FireteamProcess.Run(new[]
         {
             "--no-audio", "--seed", "4", "--profile", dir.File("p.db"), "--play", mode, "1", "--autoplay",
-            "--screenshot-at", "3.6", booster, "--screenshot-at", "12", play,
+            // The level comes up out of black over its first 2.3 s; the booster is answered a second after that.
+            "--screenshot-after-log", "Scene loaded: Gameplay", "2.8", booster, "--screenshot-at", "12", play,
             "--screenshot-at", (seconds - 1).ToString(CultureInfo.InvariantCulture), end, "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
         }, Env(), timeoutMs: (seconds + 60) * 1000);
         Assert.True(run.ExitCode == 0, run.Stderr);

@@ -125,6 +125,58 @@ public class AirStrikeTests
         Assert.Equal(2, Objects.FindObjectsOfType<EffectHandler>(includeInactive: true).Count);
     }
 
+    [Theory]
+    [InlineData(false)] // onto the open ground, the nearest soldier 8 m off
+    [InlineData(true)]  // straight onto a soldier
+    public void A_missile_raises_a_number_only_over_a_soldier_it_struck(bool onSoldier)
+    {
+        var impact = new Vector3(10f, 0f, 10f);
+        var soldierAt = onSoldier ? impact : impact + new Vector3(8f, 0f, 0f);
+        using var rig = SessionRig.Create(ModeIndex.Sniper, 1,
+            (_, _) => PowersFixture.Standing(soldierAt),
+            c =>
+            {
+                c.airStrikePositions.Add(PowersFixture.StrikePoint(impact + new Vector3(0f, 30f, 0f), new Vector3(0f, -1f, 0.001f)));
+                c.airStrikeMissile = SessionPrefabs.AirStrikeMissile();
+            }).Start();
+        var c = rig.Controller;
+        c.OnNoBooster();
+        rig.Host.Step();
+        var soldier = Assert.Single(rig.LiveEnemies());
+        var missiles = new List<GameObject>();
+        c.AirStrikeLaunched += missiles.Add;
+        var labels = rig.Host.GetSystem<FloatingText>().Entries;
+
+        c.StartCoroutine(c.InitAirStrike(0));
+        Assert.True(rig.Host.RunUntil(() => missiles.Count > 0 && !missiles[0].ActiveSelf, 3f), "the missile lands");
+        if (!onSoldier)
+        {
+            Assert.Empty(labels);
+            return;
+        }
+        var label = Assert.Single(labels);
+        var over = label.WorldPosition;
+        Assert.True(MathF.Abs(over.X - soldier.Transform.Position.X) < 0.6f && MathF.Abs(over.Z - soldier.Transform.Position.Z) < 0.6f, $"number at {over}");
+    }
+
+    [Theory]
+    [InlineData("wall", false)]
+    [InlineData("alive", true)]
+    [InlineData("part", true)]
+    [InlineData("dead", false)]
+    public void What_a_missile_struck_is_a_soldier_only_while_he_lives(string struck, bool soldier)
+    {
+        using var rig = SessionRig.Create(ModeIndex.Assault, 1).Start();
+        var body = new GameObject("body");
+        var receiver = body.AddComponent<DamageReceiver>();
+        var part = new GameObject("part", body.Transform);
+        part.AddComponent<HitLocation>(h => h.owner = receiver);
+        var wall = new GameObject("wall");
+        if (struck == "dead") receiver.die = true;
+        var hit = struck switch { "wall" => wall, "part" => part, _ => body };
+        Assert.Equal(soldier ? body : null, CannonBullet.StruckSoldier(hit));
+    }
+
     [Fact]
     public void A_missile_is_swept_and_removed_at_its_first_impact_which_clears_its_effect_flag()
     {

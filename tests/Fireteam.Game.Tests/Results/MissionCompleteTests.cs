@@ -100,6 +100,44 @@ public class MissionCompleteTests
         Assert.Equal(breakable, bank.btn_BreakTreasureBank!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(646, "64.6% Filled")] // the single-precision fill times 100 printed 64.60001
+    [InlineData(333, "33.3% Filled")]
+    [InlineData(1, "0.1% Filled")]
+    [InlineData(999, "99.9% Filled")]
+    [InlineData(640, "64% Filled")]
+    public void Treasure_bank_fill_reads_in_tenths_without_float_noise(int contents, string filled) =>
+        Assert.Equal(filled, MissionComplete.FillText(contents));
+
+    [Fact]
+    public void Every_bank_content_reads_as_its_exact_tenth_of_a_percent()
+    {
+        for (int c = 0; c <= MissionComplete.TreasureBankCapacity; c++)
+        {
+            string expected = (c / 10) + (c % 10 != 0 ? "." + (c % 10) : "") + "% Filled";
+            Assert.Equal(expected, MissionComplete.FillText(c));
+        }
+    }
+
+    [Theory]
+    [InlineData(800)]
+    [InlineData(1000)]
+    public void A_lost_level_offers_no_bank_break_and_breaking_pays_nothing(int bank)
+    {
+        using var rig = new ResultsRig();
+        ResultsRig.Set(GC.gameTreasureBankKey, bank);
+        rig.Lose(3, 1);
+        var button = rig.Panel.treasureBank.btn_BreakTreasureBank!;
+        Assert.False(button.GameObject.ActiveSelf);
+        int gold = ResultsRig.Gold;
+
+        ResultsRig.Click(button);
+        rig.Panel.BreakTreasureBank();
+        Assert.Empty(rig.Ads.Kinds());
+        Assert.Equal((gold, bank, 0), (ResultsRig.Gold, ResultsRig.Int(GC.gameTreasureBankKey), ResultsRig.Int(GC.gamePlayerPerksPoints)));
+        Assert.Equal(bank + "/1000", rig.Panel.treasureBank.txt_TreasureBankValue!.Content);
+    }
+
     [Fact]
     public void Breaking_a_full_bank_pays_it_out_after_the_video_and_empties_it()
     {

@@ -172,8 +172,26 @@ public class SessionFlowTests
     [InlineData(33.3f, 100f, "33 %")]
     [InlineData(0.9f, 100f, "0 %")]
     [InlineData(50f, 200f, "25 %")]
+    [InlineData(53f, 100f, "53 %")] // 53 / 100 in single precision times 100 cut to 52
+    [InlineData(59f, 100f, "59 %")]
+    [InlineData(99f, 150f, "66 %")]
+    [InlineData(-4f, 100f, "0 %")]
     public void Health_percentage_is_truncated(float hp, float max, string expected) =>
         Assert.Equal(expected, GamePlayController.HealthPercentText(hp, max));
+
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(150f)]
+    [InlineData(250f)]
+    public void Every_whole_percentage_of_health_reads_as_itself(float max)
+    {
+        for (int p = 0; p <= 100; p++)
+        {
+            // Health worn down to exactly p % by hits of a tenth of the maximum at a time would carry float error; so does this.
+            float hp = max * p / 100f;
+            Assert.Equal(p + " %", GamePlayController.HealthPercentText(hp, max));
+        }
+    }
 
     [Theory]
     [InlineData(1, 15f, true)]

@@ -22,14 +22,15 @@ public class PlayerHudTests
 
         var images = new List<Image>();
         HudScene.Images(hud.vignette!.GameObject, images);
-        var centre = HudScene.ScreenCentre(hud.Canvas);
-        var outer = images[0];
-        var inner = images[^1];
-        Assert.True(outer.EffectiveAlpha > inner.EffectiveAlpha, "strongest at the edge");
-        Assert.True(inner.EffectiveAlpha > 0f);
-        Assert.Equal(0f, HudScene.RectOf(outer).X, 2);
-        Assert.All(images, i => Assert.False(HudScene.RectOf(i).Contains(centre), $"{i.GameObject.Name} covers the centre"));
-        Assert.All(images, i => Assert.True(i.Color.R > 0.5f && i.Color.G == 0f && i.Color.B == 0f));
+        // One smooth picture over the whole screen rather than stepped frames of flat colour (which
+        // showed as bands); that it is strongest at the edge and clear in the middle is the
+        // picture's own business, tested with the generated art.
+        var glow = Assert.Single(images);
+        Assert.Equal(PlayerHud.VignetteSprite, glow.Sprite?.TextureKey);
+        var rect = HudScene.RectOf(glow);
+        Assert.Equal((0f, 0f, 1920f, 1080f), (rect.X, rect.Y, rect.Width, rect.Height));
+        Assert.True(glow.EffectiveAlpha > 0.7f);
+        Assert.True(glow.Color.R > 0.5f && glow.Color.G == 0f && glow.Color.B == 0f);
 
         h.RunFor(0.3f);
         Assert.InRange(hud.VignetteAlpha, 0.3f, 0.8f);

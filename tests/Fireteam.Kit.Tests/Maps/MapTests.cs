@@ -23,6 +23,44 @@ public class MapTests
 
     [Theory]
     [MemberData(nameof(MapIndices))]
+    public void Ground_tiles_reach_under_their_neighbours_so_no_seam_opens_between_them(int index)
+    {
+        var (host, map) = Load(index);
+        using var owner = host;
+        var tiles = new List<Bounds>();
+        foreach (var r in Objects.FindObjectsOfType<MeshRenderer>())
+            if (r.GameObject.Name == "GroundTile") tiles.Add(new Bounds(r.WorldBounds().Center, r.WorldBounds().HalfExtents));
+        Assert.Equal(36, tiles.Count);
+        int pairs = 0;
+        foreach (var a in tiles)
+            foreach (var b in tiles)
+            {
+                var d = b.Center - a.Center;
+                bool eastNeighbour = MathF.Abs(d.X - 25f) < 0.1f && MathF.Abs(d.Z) < 0.1f;
+                bool northNeighbour = MathF.Abs(d.Z - 25f) < 0.1f && MathF.Abs(d.X) < 0.1f;
+                if (!eastNeighbour && !northNeighbour) continue;
+                pairs++;
+                float overlap = eastNeighbour ? a.Max.X - b.Min.X : a.Max.Z - b.Min.Z;
+                Assert.True(overlap >= 0.02f, $"tiles at {a.Center} and {b.Center} overlap by {overlap} m");
+                Assert.Equal(a.Max.Y, b.Max.Y, 4); // one level: the top faces meet, no step
+            }
+        Assert.Equal(2 * 6 * 5, pairs);
+
+        // The markings on the ground (streets, the square) are flat: a slab's sides, a sliver of a
+        // pixel high at a distance, drew as dotted lines.
+        int markings = 0;
+        foreach (var r in Objects.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.GameObject.Name is not ("StreetX" or "StreetZ" or "Square")) continue;
+            markings++;
+            Assert.Equal(PrimitiveShape.Plane, r.Shape);
+            Assert.InRange(r.WorldBounds().Center.Y, 0.005f, 0.05f);
+        }
+        Assert.True(markings >= 11, $"{markings} markings");
+    }
+
+    [Theory]
+    [MemberData(nameof(MapIndices))]
     public void Every_point_is_on_the_walkable_grid(int index)
     {
         var (host, map) = Load(index);

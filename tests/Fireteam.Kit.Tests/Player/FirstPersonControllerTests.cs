@@ -30,6 +30,31 @@ public class FirstPersonControllerTests
         Assert.Equal(crouch ? FirstPersonController.CrouchHeight : FirstPersonController.StandHeight, p.Controller.Height);
     }
 
+    [Theory]
+    [InlineData(false, false, 2.2f)]
+    [InlineData(true, false, 2.2f)] // no sprint while stalking
+    [InlineData(false, true, 2.2f)]
+    public void Stalking_walks_at_the_crouching_pace_and_never_sprints_or_jumps(bool sprint, bool jump, float expected)
+    {
+        using var h = new HeadlessHost();
+        PlayerScene.Floor();
+        var p = PlayerScene.Player(h, out var input);
+        p.StalkOnly = true;
+        int jumps = 0;
+        p.Jumped += () => jumps++;
+        input.Sprint = sprint;
+        input.Jump = jump;
+        h.Step();
+        var start = p.Transform.Position;
+        input.Move = new Vector2(0f, 1f);
+        h.RunFrames(60);
+
+        Assert.InRange(p.Transform.Position.Z - start.Z, expected - 0.15f, expected + 0.1f);
+        Assert.False(p.IsSprinting);
+        Assert.Equal(0, jumps);
+        Assert.False(p.IsCrouching, "stalking is a pace, not a crouch: the view stays up");
+    }
+
     [Fact]
     public void Movement_follows_the_body_yaw()
     {

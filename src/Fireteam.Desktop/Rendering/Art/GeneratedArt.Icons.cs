@@ -11,7 +11,7 @@ public static partial class GeneratedArt
     {
         "skull", "box", "medkit", "grenade", "coin", "lock", "video", "star", "heart", "gear", "back", "close", "play", "cup",
         "check", "plus", "minus", "crosshair", "ammo", "bullet", "target", "pause", "sound", "mute", "info", "cart", "trophy",
-        "gift", "flag", "user", "team", "clock",
+        "gift", "flag", "user", "team", "clock", "autofire", "autofire-off",
     };
 
     public static IReadOnlyList<string> Icons => IconNames;
@@ -120,9 +120,39 @@ public static partial class GeneratedArt
                 c.Line(50f, 50f, 50f, 24f, 8f, Ink);
                 c.Line(50f, 50f, 68f, 60f, 8f, Ink);
                 break;
+            case "autofire": AutoFire(c, on: true); break;
+            case "autofire-off": AutoFire(c, on: false); break;
             default: return null;
         }
         return c;
+    }
+
+    /// <summary>
+    /// Auto-shoot: a sight with a burst of rounds leaving it, lit green when on; grey and struck
+    /// through when off, so the two states read apart at a glance and neither looks like a power.
+    /// </summary>
+    private static void AutoFire(ArtCanvas c, bool on)
+    {
+        var sight = on ? Hex("#7CFC8A") : Hex("#B0BEC5");
+        c.Ring(40f, 56f, 30f, 23f, sight);
+        c.Rect(37.5f, 20f, 5f, 16f, sight, 2f);
+        c.Rect(37.5f, 76f, 5f, 16f, sight, 2f);
+        c.Rect(4f, 53.5f, 16f, 5f, sight, 2f);
+        c.Rect(60f, 53.5f, 16f, 5f, sight, 2f);
+        c.Circle(40f, 56f, 5f, sight);
+        // Three rounds streaking up and away: a burst, not a single shot.
+        var round = on ? Hex("#FFD54F") : Hex("#90A4AE");
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 62f + (i * 11f), y = 34f - (i * 11f);
+            c.Line(x - 8f, y + 8f, x, y, 4f, round.WithAlpha(0.55f));
+            c.Circle(x + 2f, y - 2f, 5f, round);
+        }
+        if (!on)
+        {
+            c.Line(12f, 88f, 88f, 12f, 11f, Shade);
+            c.Line(14f, 86f, 86f, 14f, 7f, Hex("#E57373"));
+        }
     }
 
     private static void RoundedTriangle(ArtCanvas c, Vector2 a, Vector2 b, Vector2 d, float round, Paint paint)

@@ -12,7 +12,7 @@ namespace Fireteam.Desktop.Rendering;
 /// <item><term>gen:icon:&lt;name&gt;</term><description>128×128 icon: skull box medkit grenade coin lock video star heart gear back close play cup, and check plus minus crosshair ammo bullet target pause sound mute info cart trophy gift flag user team clock; the interface symbols (back close play pause gear lock video check plus minus sound mute info cart user team clock crosshair) are white so an image colour tints them</description></item>
 /// <item><term>gen:weapon:&lt;name&gt;</term><description>side view of a weapon, 512×192, by the game's weapon names (pistol_M1911, sniper_Barrett_M82, assault_AK47, heavy_M134_GAU_17, misc_Grenades, ...): the class prefix picks the silhouette, the model name its details</description></item>
 /// <item><term>gen:companion:&lt;n&gt;</term><description>portrait of a squad companion, 256×256 (beret, cap, headset, balaclava, boonie hat, and the K9 dog)</description></item>
-/// <item><term>gen:white, gen:circle, gen:ring, gen:glow, gen:gradient, gen:vignette, gen:checker</term><description>plain helpers: white square, disc, ring, soft dot (particles), top-to-bottom fade, dark edges, test checker</description></item>
+/// <item><term>gen:white, gen:circle, gen:ring, gen:glow, gen:gradient, gen:vignette, gen:checker, gen:edges</term><description>plain helpers: white square, disc, ring, soft dot (particles), top-to-bottom fade, dark edges, test checker, a glow along the screen's edges</description></item>
 /// <item><term>gen:tex:grid|crate|concrete|metal|camo|grass|sand|brick</term><description>256×256 surface textures for 3D materials</description></item>
 /// <item><term>file:&lt;path&gt;</term><description>a PNG under content/ (path relative to it, forward slashes)</description></item>
 /// </list>
@@ -91,7 +91,7 @@ public static partial class GeneratedArt
     private static bool TryIndex(string s, out int n) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 0;
 
-    private static readonly string[] HelperNames = { "white", "circle", "ring", "glow", "gradient", "vignette", "checker" };
+    private static readonly string[] HelperNames = { "white", "circle", "ring", "glow", "gradient", "vignette", "checker", "edges" };
 
     private static ArtCanvas? PaintHelper(string name)
     {
@@ -140,6 +140,20 @@ public static partial class GeneratedArt
                     float dx = (x - 0.5f) * 2f, dy = (y - 0.5f) * 2f;
                     float d = Mathf.Clamp01((MathF.Sqrt((dx * dx) + (dy * dy)) - 0.55f) / 0.9f);
                     return Color.Black.WithAlpha(d * d);
+                });
+                return c;
+            }
+            case "edges":
+            {
+                // The hurt glow: opaque at the rim, easing to nothing a fifth of the height in (a
+                // ninth of the width, so a 16:9 screen shows the same depth on every side), smooth
+                // all the way; stepped frames of flat colour showed as bands.
+                var c = new ArtCanvas(512, 512, 512f);
+                c.Shade((x, y) =>
+                {
+                    float across = MathF.Min(x, 1f - x) / 0.1125f, down = MathF.Min(y, 1f - y) / 0.2f;
+                    float t = Mathf.Clamp01(1f - MathF.Min(across, down));
+                    return Color.White.WithAlpha(t * t * (3f - (2f * t)));
                 });
                 return c;
             }
