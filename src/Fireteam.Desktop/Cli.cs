@@ -475,16 +475,16 @@ public static class Cli
     }
 
     /// <summary>
-    /// Called once the run's last flush is done: when the store still cannot commit, the player
+    /// Called at the end of a run: when changes made in it still cannot be committed, the player
     /// hears it in one line and the exit code says so, so a script never takes a lost session for a
-    /// good one.
+    /// good one. Only changes count: a read-only profile that was only read has lost nothing, and a
+    /// command that failed has already said why.
     /// </summary>
     public static int SavedOrReport(SqliteProfileStore store, int exitCode)
     {
-        store.TryFlush();
-        if (store.SaveFault is not { } fault) return exitCode;
-        Console.Error.WriteLine($"fireteam: your progress could not be saved to the profile '{store.ProfilePath}': {OneLine(fault)}");
-        return exitCode == ExitCodes.Ok ? ExitCodes.NotSaved : exitCode;
+        if (store.TryFlush() || exitCode != ExitCodes.Ok) return exitCode;
+        Console.Error.WriteLine($"fireteam: your progress could not be saved to the profile '{store.ProfilePath}': {OneLine(store.SaveFault ?? "the profile is closed")}");
+        return ExitCodes.NotSaved;
     }
 
     internal static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

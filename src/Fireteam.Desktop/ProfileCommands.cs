@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Runtime.InteropServices;
 using Fireteam.Engine;
 using Fireteam.Engine.Storage;
 using Fireteam.Game.Content;
@@ -8,7 +7,7 @@ using Fireteam.Game.Core;
 namespace Fireteam.Desktop;
 
 /// <summary><c>fireteam profile dump | export FILE | import FILE | reset</c>.</summary>
-public static partial class ProfileCommands
+public static class ProfileCommands
 {
     public static Command Build(Option<string?> profileOption)
     {
@@ -30,6 +29,12 @@ public static partial class ProfileCommands
             if (IsProfileFile(store.ProfilePath, file))
             {
                 Console.Error.WriteLine($"fireteam: will not export onto '{file}': it is the profile itself (or one of its working files). Choose another file.");
+                return ExitCodes.Failure;
+            }
+            // The rename into place would put a plain file where a device or a pipe was.
+            if (File.Exists(file) && !ProfileFileSystem.IsRegularFile(file))
+            {
+                Console.Error.WriteLine($"fireteam: will not export onto '{file}': it is a device or other special file, not a regular file. Choose another file.");
                 return ExitCodes.Failure;
             }
             try
@@ -75,10 +80,12 @@ public static partial class ProfileCommands
             var expected = ProfileKeyTypes.Build(TryLoadWeapons());
             return WithStore(p.GetValue(profileOption), store =>
             {
+                if (RefuseUnwritable(store, "nothing was imported")) return ExitCodes.Failure;
                 try
                 {
                     store.BackupNow();
                     ProfileTools.ImportJson(store, json, expected);
+                    ThrowIfNotSaved(store);
                 }
                 catch (ProfileImportException e)
                 {
@@ -98,10 +105,12 @@ public static partial class ProfileCommands
         var reset = new Command("reset", "Back up the profile, then clear it.");
         reset.SetAction(p => WithStore(p.GetValue(profileOption), store =>
         {
+            if (RefuseUnwritable(store, "the profile was not cleared")) return ExitCodes.Failure;
             string backup;
             try
             {
                 backup = ProfileTools.Reset(store);
+                ThrowIfNotSaved(store);
             }
             catch (IOException e)
             {
@@ -122,6 +131,20 @@ public static partial class ProfileCommands
     private static void RefuseBlank(System.CommandLine.Parsing.ArgumentResult r, string command)
     {
         if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError($"profile {command} needs a FILE path, not an empty one.");
+    }
+
+    /// <summary>A command that changes the profile is refused on one that can only be read, before it backs anything up.</summary>
+    private static bool RefuseUnwritable(SqliteProfileStore store, string outcome)
+    {
+        if (!store.IsReadOnly) return false;
+        Console.Error.WriteLine($"fireteam: {outcome}: the profile '{store.ProfilePath}' can be read but not written.");
+        return true;
+    }
+
+    /// <summary>A change the disk refused (full, say) is not done, whatever the profile in memory holds.</summary>
+    private static void ThrowIfNotSaved(SqliteProfileStore store)
+    {
+        if (!store.TryFlush()) throw new IOException($"the profile could not be written ({store.SaveFault}).");
     }
 
     private static int WithStore(string? profilePath, Func<SqliteProfileStore, int> work)
@@ -180,12 +203,12 @@ public static partial class ProfileCommands
     internal static bool IsProfileFile(string profilePath, string target)
     {
         string targetReal = RealPath(target);
-        FileId? targetId = FileId.Of(target);
+        var targetId = ProfileFileSystem.Identity(target);
         foreach (var suffix in ProfileFileSuffixes)
         {
             string part = profilePath + suffix;
             if (string.Equals(RealPath(part), targetReal, PathComparison)) return true;
-            if (targetId is { } t && FileId.Of(part) is { } p && t == p) return true;
+            if (targetId is { } t && ProfileFileSystem.Identity(part) is { } p && t == p) return true;
         }
         return false;
     }
@@ -233,30 +256,4 @@ public static partial class ProfileCommands
         }
         return current;
     }
-
-    /// <summary>A file's device and inode (Linux, 64-bit: both lead struct stat as 8-byte fields).</summary>
-    private readonly record struct FileId(ulong Device, ulong Inode)
-    {
-        public static FileId? Of(string path)
-        {
-            if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return null;
-            var buffer = new byte[256];
-            try
-            {
-                if (Stat(path, buffer) != 0) return null;
-            }
-            catch (EntryPointNotFoundException)
-            {
-                return null;
-            }
-            catch (DllNotFoundException)
-            {
-                return null;
-            }
-            return new FileId(BitConverter.ToUInt64(buffer, 0), BitConverter.ToUInt64(buffer, 8));
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(string path, byte[] buffer);
 }

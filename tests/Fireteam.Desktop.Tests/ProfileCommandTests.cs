@@ -88,6 +88,69 @@ public class ProfileCommandTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp-*", SearchOption.AllDirectories));
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Export_onto_a_pipe_is_refused_and_the_pipe_stays_a_pipe()
+    {
+        using var dir = new TempFolder();
+        var (profile, _) = PlayedProfile(dir);
+        string pipe = dir.File("pipe.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { pipe })!)
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        var run = FireteamProcess.Run(new[] { "profile", "export", pipe, "--profile", profile });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("it is a device or other special file", FaultLine(run));
+        Assert.False(ProfileFileSystem.IsRegularFile(pipe));
+    }
+
+    public static TheoryData<string, int, string?> OnAReadOnlyProfile => new()
+    {
+        // command, exit code, the one line it prints (null: none besides the log)
+        { "dump", 0, null },
+        { "export", 0, null },
+        { "import", 1, "fireteam: nothing was imported: the profile '{0}' can be read but not written." },
+        { "reset", 1, "fireteam: the profile was not cleared: the profile '{0}' can be read but not written." },
+    };
+
+    [UnprivilegedTheory]
+    [MemberData(nameof(OnAReadOnlyProfile))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void On_a_read_only_profile_reading_commands_work_and_changing_ones_are_refused_untouched(string command, int exit, string? line)
+    {
+        using var dir = new TempFolder();
+        var (profile, before) = PlayedProfile(dir);
+        string json = dir.File("export.json");
+        Assert.Equal(0, FireteamProcess.Run(new[] { "profile", "export", json, "--profile", profile }).ExitCode);
+        File.WriteAllText(json, File.ReadAllText(json).Replace("\"value\": 1500", "\"value\": 7", StringComparison.Ordinal));
+        File.Delete(json + ".out");
+        int backups = Directory.GetFiles(dir.Path, "p.db.backup-*").Length;
+        File.SetUnixFileMode(profile, (UnixFileMode)0b100_100_100);
+        string[] args = command switch
+        {
+            "export" => new[] { "profile", "export", json + ".out" },
+            "import" => new[] { "profile", "import", json },
+            _ => new[] { "profile", command },
+        };
+
+        var run = FireteamProcess.Run(args.Concat(new[] { "--profile", profile }), unprivileged: true);
+
+        Assert.True(run.ExitCode == exit, $"exit {run.ExitCode}: {run.Stderr}");
+        AssertNoTrace(run);
+        var said = Lines(run.Stderr).Where(l => !l.StartsWith('[')).ToArray();
+        if (line == null) Assert.Empty(said);
+        else Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, profile), Assert.Single(said));
+        if (command == "dump") Assert.Equal(before, run.Stdout);
+        if (command == "export") Assert.Contains("\"coin\"", File.ReadAllText(json + ".out"));
+        if (exit != 0) Assert.Equal(backups, Directory.GetFiles(dir.Path, "p.db.backup-*").Length);
+        File.SetUnixFileMode(profile, (UnixFileMode)0b110_100_100);
+        Assert.Equal(before, DumpOf(profile));
+    }
+
     public static TheoryData<string, string> BadImports => new()
     {
         { "coin-as-string", "Entry 0 (key \"coin\"): the game keeps this key as an int, not a string" },

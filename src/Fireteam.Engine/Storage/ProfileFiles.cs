@@ -96,11 +96,15 @@ internal static class ProfileFiles
         foreach (var s in Sidecars) File.Delete(path + s);
     }
 
-    /// <summary>Copies a file and has the copy on the device before returning.</summary>
+    /// <summary>
+    /// Copies a file and has the copy on the device before returning. The copy is a new file of
+    /// this user's usual mode, not the source's: a backup the player made read-only must come
+    /// back as a profile the game can save to.
+    /// </summary>
     public static void CopyDurably(string source, string target)
     {
-        File.Copy(source, target);
-        FlushToDevice(target);
+        using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        CopyDurably(input, target);
     }
 
     /// <summary>As above, reading through a handle already open on the source (one we hold locked).</summary>

@@ -163,6 +163,8 @@ public static class GameplaySceneBuilder
             });
             director.Answer(hud.scrnStartBooster, hud.btn_NoBooster);
             director.Answer(results.scrnLevelCompleteReward, results.btnCollectReward);
+            // A failing save is told, not fixed, by the popup: an unattended run reads it and plays on.
+            if (Frontend.SaveFaultNotice.Current(EngineHost.Current) is { blocker: { } blocker, popup.button1: { } ok }) director.Answer(blocker, ok);
         }
         CommonObjects.Toasts();
         return controller;

@@ -117,7 +117,8 @@ public sealed class QorSDKManager : Behaviour
     {
         if (!ServicesEnvironment.Current.RunsOnAndroid) return;
         var input = Host.Input;
-        if (input.IsKeyPressed(Key.Escape)) Exit();
+        // The back key that answers the save-fault popup is the popup's alone.
+        if (input.IsKeyPressed(Key.Escape) && !SaveFaultNotice.TakesKeys(Host)) Exit();
         if (input.IsKeyPressed(Key.Home)) Exit();
     }
 

@@ -40,6 +40,27 @@ public sealed class ProfileLossTests : IDisposable
         }
     }
 
+    /// <summary>A player may guard backups by making them read-only; the profile brought back from one must still take saves.</summary>
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("empty")]
+    [InlineData("unreadable")]
+    public void AReadOnlyBackupRestoresAsAProfileTheGameCanSaveTo(string how)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        TwoGoodSessions();
+        foreach (var backup in _folder.Files("profile.db.backup-*")) File.SetUnixFileMode(backup, UnixFileMode.UserRead);
+        if (how == "deleted") File.Delete(_folder.ProfilePath);
+        else File.WriteAllBytes(_folder.ProfilePath, how == "empty" ? Array.Empty<byte>() : new byte[4096]);
+
+        var (exit, stdout, stderr) = StoreWorkerProcess.Run(unprivileged: true, "probe", _folder.ProfilePath);
+
+        Assert.True(exit == 0, $"exit {exit}: {stdout} {stderr}");
+        Assert.Equal(new[] { "opened", "readonly no", "coin 1500", "flushed yes", "seen 1501", "fault -" },
+            stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(1501, Convert.ToInt32(StoreTestExtensions.RawScalar(_folder.ProfilePath, "SELECT value FROM kv WHERE key = 'coin'")));
+    }
+
     [Theory]
     [InlineData("empty", "Your profile was found empty; it was moved aside and the backup from 2026-03-01 12:02 UTC was restored.")]
     [InlineData("deleted", "Your profile was missing; the backup from 2026-03-01 12:02 UTC was restored.")]

@@ -3,6 +3,7 @@ using Fireteam.Engine;
 using Fireteam.Engine.Storage;
 using Fireteam.Game.Frontend;
 using Fireteam.Game.Scenes;
+using Fireteam.Game.Services;
 using Fireteam.Game.Session;
 
 namespace Fireteam.Game.Tests.Core;
@@ -219,6 +220,52 @@ public class SaveFaultNoticeTests
 
         Press(h, Key.Escape);
         Assert.True(controller.scrnPaused!.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_android_services_the_back_key_answers_the_popup_and_does_not_ask_to_exit()
+    {
+        var store = new FailingStore();
+        using var h = new HeadlessHost(seed: 3, store: store);
+        GameBootstrap.Start(h, new GameOptions { SimulatedSdk = true });
+        Enter(h, "menu");
+        var sdk = (SimulatedServicesSdk)ServicesEnvironment.Current.JavaBridge;
+        store.SaveFault = Cause;
+        h.RunFor(1.1f);
+        Assert.True(Notice(h).IsUp);
+
+        Press(h, Key.Escape);
+
+        Assert.False(Notice(h).IsUp);
+        Assert.Equal(0, sdk.ExitRequests);
+        // With the popup gone the back key is the device's again.
+        Press(h, Key.Escape);
+        Assert.Equal(1, sdk.ExitRequests);
+    }
+
+    [Fact]
+    public void The_autopilot_answers_the_popup_in_play_and_gets_the_controls_back()
+    {
+        var store = new FailingStore();
+        using var h = new HeadlessHost(seed: 3, store: store);
+        GameBootstrap.Start(h, new GameOptions
+        {
+            Content = Fireteam.Game.Content.ContentLoader.Load(Fireteam.Game.Content.ContentLoader.DefaultRoot, null),
+            Launch = LevelLaunch.Parse("sniper", "1", 0, out _),
+            Autoplay = true,
+        });
+        Assert.True(h.RunUntil(() => Objects.FindObjectOfType<GamePlayController>() is { EnemiesStarted: true }, 15f), "the level never started");
+        var player = Objects.FindObjectOfType<GamePlayController>()!.fps!.Controller;
+
+        store.SaveFault = Cause;
+        Assert.True(h.RunUntil(() => Notice(h).IsUp, 1.1f), "the popup did not come up");
+        h.RunFrames(2);
+        Assert.False(player.ControlEnabled);
+
+        Assert.True(h.RunUntil(() => !Notice(h).IsUp, 1.5f), "the autopilot left the popup up");
+        h.RunFrames(2);
+        Assert.True(player.ControlEnabled);
+        Assert.Equal(1, Notice(h).Showings);
     }
 
     [Theory]
