@@ -157,6 +157,9 @@ public sealed class EnemySpawner : Behaviour
         return ai;
     }
 
+    /// <summary>How near the companion comes to the player when it follows him, metres: beside him, not in his way.</summary>
+    public const float CompanionFollowDistance = 2.5f;
+
     /// <summary>
     /// Creates the player's companion near <paramref name="start"/> on the walkable grid. It fights
     /// at the player's side, follows the player when idle and takes no harm from the player's guns.
@@ -174,6 +177,7 @@ public sealed class EnemySpawner : Behaviour
         {
             ai.isPlayerCampanion = true;
             if (player != null) ai.followPoint = player.Transform;
+            ai.followDistance = CompanionFollowDistance;
             // A template made to wait for its hand-over is readied here with its own health and gun.
             if (!ai.Enabled)
             {

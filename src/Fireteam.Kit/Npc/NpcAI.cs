@@ -51,6 +51,13 @@ public sealed class NpcAI : Behaviour
 
     /// <summary>Where a companion heads when it has nobody to fight.</summary>
     public Transform? followPoint;
+
+    /// <summary>
+    /// A companion following a person stops this far from him, metres (0: walks onto the point).
+    /// The agent is kinematic and nothing stops it walking into the player's capsule; pressed
+    /// against a wall or a tree by it, the player cannot move at all.
+    /// </summary>
+    public float followDistance;
     public List<Transform> wayPoints = new(8);
     public Transform? targetPoint;
 
@@ -432,7 +439,7 @@ public sealed class NpcAI : Behaviour
                 if (p != null && !IsTargetDead(p.GameObject)) AssignTarget(p.GameObject);
                 break;
             default:
-                if (isPlayerCampanion && followPoint != null) GoTo(followPoint.Position);
+                if (isPlayerCampanion && followPoint != null) Follow(followPoint.Position);
                 else Stop();
                 break;
         }
@@ -613,6 +620,13 @@ public sealed class NpcAI : Behaviour
             WaypointIndex++;
             if (WaypointIndex >= wayPoints.Count) _reachedTargetPoint = true;
         }
+    }
+
+    private void Follow(Vector3 leader)
+    {
+        var here = Transform.Position;
+        if (followDistance > 0f && new Vector2(leader.X - here.X, leader.Z - here.Z).Length() <= followDistance) Stop();
+        else GoTo(leader);
     }
 
     /// <summary>Walks to <paramref name="point"/>; true once there.</summary>
