@@ -63,7 +63,7 @@ public static class DesktopRun
         {
             host.GetSystem<UiSystem>().TextMeasurer = renderer.TextMeasurer;
             if (audio != null) host.GetSystem<AudioSystem>().Backend = audio;
-            var input = new InputFeeder();
+            using var input = new InputFeeder();
             input.Feed(host.Input);
             GameBootstrap.Start(host, settings.ToGameOptions(store.RecoveryNotice));
 
