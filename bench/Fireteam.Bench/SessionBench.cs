@@ -3,6 +3,7 @@ using Fireteam.Engine;
 using Fireteam.Game;
 using Fireteam.Game.Content;
 using Fireteam.Game.Core;
+using Fireteam.Game.Scenes;
 using Fireteam.Game.Session;
 
 namespace Fireteam.Bench;
@@ -10,7 +11,8 @@ namespace Fireteam.Bench;
 /// <summary>
 /// A whole assault level played by the autopilot headless, started the way <c>--play assault 8
 /// --autoplay</c> starts it: what a real level costs per frame from the moment its enemies start
-/// until the results panel shows, and what its steady part allocates.
+/// until the results panel shows, and what its steady part allocates; and a sweep of every campaign
+/// level over several seeds, counting the levels that never end.
 /// </summary>
 public static class SessionBench
 {
@@ -23,9 +25,37 @@ public static class SessionBench
 
     private const float LevelTimeout = 600f;
 
+    /// <summary>Seeds of the full level sweep: the suite plays two, this plays more, for the rarer stalls.</summary>
+    private static readonly ulong[] SweepSeeds = [1, 2, 3, 4, 5, 6, 7, 8];
+
     public static void Run(Figures f)
     {
         var content = ContentLoader.Load(ContentLoader.DefaultRoot, null);
+        if (f.Wants("session.assault")) RunAssault(f, content);
+        if (f.Wants("session.sweep")) RunSweep(f, content);
+    }
+
+    /// <summary>
+    /// Every campaign level of every mode and episode, once per seed, played by the autopilot side
+    /// by side: how many were played and how many did not reach their results (the goal is none).
+    /// </summary>
+    private static void RunSweep(Figures f, GameContent content)
+    {
+        var cases = LevelSweep.EveryLevel(content, SweepSeeds);
+        var results = LevelSweep.PlayAll(content, cases, Environment.ProcessorCount);
+        int unfinished = 0;
+        foreach (var r in results)
+        {
+            if (r.Ended) continue;
+            unfinished++;
+            Console.Error.WriteLine("session.sweep: " + r);
+        }
+        f.Print("session.sweep_levels", results.Length, "levels");
+        f.Print("session.sweep_unfinished", unfinished, "levels");
+    }
+
+    private static void RunAssault(Figures f, GameContent content)
+    {
 
         // The same level played unmeasured first, so every path the measured run takes has been
         // compiled (and re-compiled by the tiered JIT) before a frame is timed. Twice: after one

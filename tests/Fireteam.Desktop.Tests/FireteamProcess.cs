@@ -18,7 +18,7 @@ public static class FireteamProcess
     /// and folders are writable; then the game is started under <c>unshare -U</c>, as an unmapped user.
     /// </param>
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000,
-        Action<string>? onErrorLine = null, bool unprivileged = false)
+        Action<string>? onErrorLine = null, bool unprivileged = false, string? workingDirectory = null)
     {
         bool wrap = unprivileged && Unprivileged.NeedsUnshare;
         var psi = new ProcessStartInfo(wrap ? "unshare" : "dotnet")
@@ -26,7 +26,7 @@ public static class FireteamProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         if (wrap)
         {

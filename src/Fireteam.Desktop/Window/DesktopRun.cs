@@ -57,7 +57,8 @@ public static class DesktopRun
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Fps == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, "Fireteam");
+        using var capture = new RaylibCaptureFolder(host.Logger);
+        capture.OpenWindow(() => Raylib.InitWindow(settings.Width, settings.Height, "Fireteam"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 context). Run with --headless instead.");
@@ -74,7 +75,7 @@ public static class DesktopRun
         {
             host.GetSystem<UiSystem>().TextMeasurer = renderer.TextMeasurer;
             if (audio != null) host.GetSystem<AudioSystem>().Backend = audio;
-            var input = new InputFeeder();
+            using var input = new InputFeeder();
             input.Feed(host.Input);
             GameBootstrap.Start(host, settings.ToGameOptions(store.RecoveryNotice));
 
@@ -88,6 +89,7 @@ public static class DesktopRun
                 if (settings.QuitAfter is { } limit && now >= limit) break;
 
                 input.Feed(host.Input);
+                bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized)
@@ -99,7 +101,11 @@ public static class DesktopRun
                 StepFrame(host, Raylib.GetFrameTime());
                 renderer.Draw(host);
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(host, UserScreenshotPath(settings));
+                if (screenshotKey)
+                {
+                    SaveScreenshot(host, UserScreenshotPath(settings));
+                    capture.Clear();
+                }
                 while (shots.Count > 0 && host.Clock.UnscaledTime >= shots[0].At)
                 {
                     SaveScreenshot(host, shots[0].Path);

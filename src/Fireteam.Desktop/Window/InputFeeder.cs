@@ -11,12 +11,12 @@ using RAxis = Raylib_cs.GamepadAxis;
 namespace Fireteam.Desktop.Window;
 
 /// <summary>Copies this frame's devices into the engine's input state. Runs once per frame, before the host steps.</summary>
-public sealed class InputFeeder
+public sealed class InputFeeder : IDisposable
 {
     private static readonly (KeyboardKey Raylib, EKey Engine)[] Keys = BuildKeyTable();
-    private static readonly (Raylib_cs.MouseButton Raylib, EMouse Engine)[] Buttons =
+    private static readonly (Raylib_cs.MouseButton Raylib, EMouse Engine, int X)[] Buttons =
     {
-        (Raylib_cs.MouseButton.Left, EMouse.Left), (Raylib_cs.MouseButton.Right, EMouse.Right), (Raylib_cs.MouseButton.Middle, EMouse.Middle),
+        (Raylib_cs.MouseButton.Left, EMouse.Left, 1), (Raylib_cs.MouseButton.Right, EMouse.Right, 3), (Raylib_cs.MouseButton.Middle, EMouse.Middle, 2),
     };
     private static readonly (RPad Raylib, EPad Engine)[] PadButtons =
     {
@@ -40,6 +40,7 @@ public sealed class InputFeeder
     private readonly bool[] _queued = new bool[512];
     private bool _locked;
     private bool _skipDelta;
+    private readonly RawClicks? _clicks = RawClicks.TryOpen();
 
     public void Feed(InputState input)
     {
@@ -66,8 +67,24 @@ public sealed class InputFeeder
             if (pressed && !down) input.TapKey(ek);
             else input.SetKey(ek, down || pressed);
         }
+        // A click shorter than a frame leaves raylib's button state as it was; the server's own
+        // events show it, and it counts as a press and a release in this one frame.
+        _clicks?.Drain();
+        bool mine = _clicks != null && Raylib.IsWindowFocused() && (_locked || PointerOnWindow());
         for (int i = 0; i < Buttons.Length; i++)
-            input.SetMouseButton(Buttons[i].Engine, Raylib.IsMouseButtonDown(Buttons[i].Raylib) || Raylib.IsMouseButtonPressed(Buttons[i].Raylib));
+        {
+            var (rb, eb, xb) = Buttons[i];
+            bool down = Raylib.IsMouseButtonDown(rb), pressed = Raylib.IsMouseButtonPressed(rb);
+            if (mine && !down && !pressed && _clicks!.Presses(xb) > 0 && _clicks.Releases(xb) > 0)
+            {
+                input.SetMouseButton(eb, true);
+                input.SetMouseButton(eb, false);
+            }
+            else
+            {
+                input.SetMouseButton(eb, down || pressed);
+            }
+        }
 
         ApplyPointerLock(input.PointerLockRequested);
         var pos = Raylib.GetMousePosition();
@@ -102,6 +119,14 @@ public sealed class InputFeeder
             input.ReleasePad();
         }
     }
+
+    private static bool PointerOnWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0f && p.Y >= 0f && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
+
+    public void Dispose() => _clicks?.Dispose();
 
     private void ApplyPointerLock(bool wanted)
     {

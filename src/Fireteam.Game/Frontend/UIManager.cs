@@ -82,6 +82,12 @@ public sealed class UIManager : Singleton<UIManager>
     {
         // A stand-in made on demand in a scene without a menu has nothing to go back through or to ask with.
         if (!_hasScreens && popup == null) return;
+        // Confirm answers "Yes" to the quit question, as the back key answers "No".
+        if (_quitPopupShown && IsPopupShown && Host.Input.WasPressed(InputAction.Confirm) && popup!.button1 is { } yes && yes.IsInteractable())
+        {
+            yes.OnClick.Invoke();
+            return;
+        }
         // The device back key counts when it is let go, as a phone's does.
         if (!Host.Input.WasReleased(InputAction.Back)) return;
         if (SaveFaultNotice.TakesKeys(Host)) return;

@@ -7,7 +7,7 @@ using Fireteam.Kit;
 namespace Fireteam.Game.Scenes;
 
 /// <summary>
-/// With the autopilot playing, does what the player would do beyond aiming and walking: answers
+/// While the autopilot plays, does what the player would do beyond aiming and walking: answers
 /// the screens a moment after they come up (the booster is declined, so an unattended level plays
 /// as dealt), takes a medical kit when badly hurt, and shows the autopilot the level's reward boxes
 /// to shoot and the drops to pick up.
@@ -40,6 +40,12 @@ public sealed class AutoplayDirector : Behaviour
     protected override void Update()
     {
         float now = Host.Clock.UnscaledTime;
+        // Switched off (F9), the pilot hands over all of the game: the screens and the kits too.
+        if (!PilotOn)
+        {
+            for (int i = 0; i < _shownSince.Count; i++) _shownSince[i] = -1f;
+            return;
+        }
         AnswerScreens(now);
         if (player == null || !player.IsAlive || Host.Clock.TimeScale <= 0f) return;
         Heal(now);
@@ -49,6 +55,8 @@ public sealed class AutoplayDirector : Behaviour
             PointOutTargets();
         }
     }
+
+    private bool PilotOn => player != null && player.IsAlive && player.Controller.InputSource is Autopilot { Enabled: true };
 
     private void AnswerScreens(float now)
     {

@@ -160,6 +160,9 @@ public sealed class EnemySpawner : Behaviour
     /// <summary>How far to the player's side the companion starts.</summary>
     public const float CompanionStartOffset = 1.75f;
 
+    /// <summary>How near the companion comes to the player when it follows him, metres: beside him, not in his way.</summary>
+    public const float CompanionFollowDistance = 2.5f;
+
     /// <summary>
     /// Creates the player's companion at the player's side on the walkable grid (near
     /// <paramref name="start"/> when no spot beside him is free), facing the way he faces. It fights
@@ -181,6 +184,7 @@ public sealed class EnemySpawner : Behaviour
         {
             ai.isPlayerCampanion = true;
             if (player != null) ai.followPoint = player.Transform;
+            ai.followDistance = CompanionFollowDistance;
             // A template made to wait for its hand-over is readied here with its own health and gun.
             if (!ai.Enabled)
             {

@@ -133,7 +133,10 @@ public sealed partial class Autopilot
         return _corner < corners.Count ? corners[_corner] : goal;
     }
 
-    /// <summary>In a fight within range: side to side, changing sides now and then or at a wall, backing off when rushed.</summary>
+    /// <summary>
+    /// In a fight within range: side to side, changing sides now and then, at a wall or where a step
+    /// would put the target out of view, backing off when rushed.
+    /// </summary>
     private Vector2 Skirmish(NavigationSystem nav, Vector3 feet, float yaw, float dist, RandomSource random, float now)
     {
         _hasPath = false;
@@ -145,14 +148,23 @@ public sealed partial class Autopilot
         float r = yaw * Mathf.Deg2Rad;
         var right = new Vector3(MathF.Cos(r), 0f, -MathF.Sin(r));
         var forward = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
-        if (!Walkable(nav, feet, right * (_strafeSign * 1.2f)))
+        var eye = EyePosition;
+        if (!CanStrafe(nav, feet, eye, right * _strafeSign))
         {
             _strafeSign = -_strafeSign;
-            if (!Walkable(nav, feet, right * (_strafeSign * 1.2f))) _strafeSign = 0f;
+            if (!CanStrafe(nav, feet, eye, right * _strafeSign)) _strafeSign = 0f;
         }
         float back = dist < tooCloseDistance && Walkable(nav, feet, forward * -1.2f) ? -0.7f : 0f;
         return new Vector2(_strafeSign * strafeAmount, back);
     }
+
+    /// <summary>
+    /// A sidestep along <paramref name="side"/> (a unit vector) is open ground and keeps the target in
+    /// view. Strafing out from behind the end of a wall and straight back in, the pilot would lose
+    /// and find its target every few frames, and a spinning gun never winds up.
+    /// </summary>
+    private bool CanStrafe(NavigationSystem nav, Vector3 feet, Vector3 eye, Vector3 side) =>
+        Walkable(nav, feet, side * 1.2f) && (_target == null || IsVisible(eye + (side * strafeSightLead), _target.BodyPoint, _target.Root));
 
     private static bool Walkable(NavigationSystem nav, Vector3 feet, Vector3 offset) =>
         nav.Grid == null || !nav.Raycast(feet, feet + offset, out _, NavMesh.AllAreas);

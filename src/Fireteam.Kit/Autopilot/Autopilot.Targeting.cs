@@ -134,7 +134,7 @@ public sealed partial class Autopilot
             return;
         }
         // Nobody in view: keep searching for the one we had until it has been out of sight too long.
-        if (current == null || now - _lastSeen > loseTargetSeconds) _target = null;
+        if (current == null || now - _lastSeen > (current.Npc != null ? loseTargetSeconds : loseObjectSeconds)) _target = null;
     }
 
     /// <summary>

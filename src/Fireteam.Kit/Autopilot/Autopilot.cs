@@ -103,6 +103,13 @@ public sealed partial class Autopilot : IPlayerInputSource
     /// <summary>How long a target out of sight is still searched for at its last seen point, seconds.</summary>
     public float loseTargetSeconds = 4f;
 
+    /// <summary>
+    /// The same for an object (a crate, a barrel): it does not walk away, so its place is walked to
+    /// for this long, seconds. Seen through a gap far off and lost a step later, a crate given up
+    /// as soon as a soldier would be is seen again from the same gap on the way elsewhere, for ever.
+    /// </summary>
+    public float loseObjectSeconds = 45f;
+
     // ------------------------------------------------------------------ tuning: weapons
 
     /// <summary>Rounds of an automatic gun fired before a short break for the recoil to settle (0 holds the trigger down).</summary>
@@ -149,6 +156,9 @@ public sealed partial class Autopilot : IPlayerInputSource
 
     /// <summary>Sideways input while strafing in a fight (0..1).</summary>
     public float strafeAmount = 0.6f;
+
+    /// <summary>How far to the side the target must stay in view for a strafe that way, metres.</summary>
+    public float strafeSightLead = 0.6f;
 
     /// <summary>Strafe direction lasts between these many seconds.</summary>
     public float strafeMinSeconds = 0.7f;

@@ -153,6 +153,9 @@ public sealed class FirstPersonController : Behaviour
         Controller.Height = StandHeight;
         Controller.Radius = CapsuleRadius;
         Controller.Center = new Vector3(0f, StandHeight * 0.5f, 0f);
+        // The player walks through his own side. A companion's agent is kinematic and never gives
+        // way: stood in the player's path, or against a wall beside him, it held him there for good.
+        Controller.CollisionMask |= 1 << NpcTemplates.PlayerSideLayer;
 
         Camera = GameObject.GetComponentInChildren<Camera>(true)!;
         if (Camera == null)

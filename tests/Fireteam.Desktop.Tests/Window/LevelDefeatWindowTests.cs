@@ -14,6 +14,9 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
     private static bool PanelDark((byte R, byte G, byte B) c) => c.R < 60 && c.G < 70 && c.B < 90;
     private static bool SecondaryButton((byte R, byte G, byte B) c) => Picture.Near(c, 0x34, 0x40, 0x4F, 12);
 
+    /// <summary>Far beyond the minute or two an idle player lasts at any frame rate a test display gives.</summary>
+    private static readonly TimeSpan Generous = TimeSpan.FromMinutes(15);
+
     [WindowFact]
     public void A_player_who_does_nothing_loses_and_gets_the_game_over_then_the_results()
     {
@@ -31,9 +34,10 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
             "--screenshot-after-log", "Mission failed", "2.5", over,
             "--screenshot-after-log", "Mission failed", "7", results,
             "--quit-after-log", "Mission failed", "8",
-            // A player who is never killed still ends the run, and the asserts say so, before the timeout does.
-            "--quit-after", "280",
-        }, Env(), timeoutMs: 300_000, onErrorLine: line =>
+            // How long the soldiers take depends on how fast this display draws frames; the bound is
+            // only there so a player who is never killed still ends the run, and the asserts say so.
+            "--quit-after", Generous.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, Env(), timeoutMs: (int)(Generous + TimeSpan.FromMinutes(1)).TotalMilliseconds, onErrorLine: line =>
         {
             if (line.Contains("Autopilot answers scrnStartBooster", StringComparison.Ordinal)) boosterAnswered.Set();
             if (line.Contains("Autopilot off", StringComparison.Ordinal)) pilotOff.Set();
@@ -41,7 +45,7 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
         // The window shows before its first frames are drawn; on a loaded machine give it a moment.
         Thread.Sleep(2000);
-        Assert.True(boosterAnswered.Wait(90_000), "the autopilot did not answer the booster");
+        Assert.True(boosterAnswered.Wait(Generous), "the autopilot did not answer the booster");
         // F9 hands the player back to nobody; a press that a slow frame missed is made again.
         for (int tries = 0; tries < 5 && !pilotOff.IsSet; tries++)
         {

@@ -14,11 +14,9 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     public WindowTheoryAttribute() => Skip = VirtualDisplay.WhyNoWindowTests();
 }
 
-/// <summary>An Xvfb server on a free display number, for one test class; stopped on dispose.</summary>
+/// <summary>An Xvfb server on a display number it chose itself, for one test class; stopped on dispose.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private const string SocketDir = "/tmp/.X11-unix";
-
     /// <summary>Why real-window tests cannot run here, or null when they can.</summary>
     public static string? WhyNoWindowTests() =>
         !OperatingSystem.IsLinux() ? "Real-window tests run on Linux under Xvfb."
@@ -29,32 +27,28 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         if (FindTool("Xvfb") is not { } xvfb) return;
-        string lastError = "";
-        for (int n = 90 + Random.Shared.Next(0, 400), tries = 0; tries < 20; n++, tries++)
+        // Xvfb picks a free number and writes it to standard output once it takes connections: a
+        // number picked here could be taken by another job between the check and the start.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && !p.HasExited)
         {
-            if (File.Exists(Path.Combine(SocketDir, "X" + n)) || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            var errors = new System.Text.StringBuilder();
-            p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists(Path.Combine(SocketDir, "X" + n))) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists(Path.Combine(SocketDir, "X" + n)))
-            {
-                _server = p;
-                Display = ":" + n;
-                return;
-            }
-            // Lost a race for that number, or the server is stuck: try the next one.
-            if (!p.HasExited) p.Kill();
-            p.WaitForExit(2000);
-            lock (errors) lastError = errors.ToString();
-            p.Dispose();
+            _ = p.StandardOutput.ReadToEndAsync();
+            _server = p;
+            Display = ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return;
         }
-        throw new InvalidOperationException("Xvfb did not start on any of 20 display numbers: " + lastError);
+        if (!p.HasExited) p.Kill();
+        p.WaitForExit(2000);
+        string said;
+        lock (errors) said = errors.ToString();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not report a display within 30 s: " + said);
     }
 
     public string Display { get; } = "";

@@ -43,14 +43,27 @@ public class WindowTests : IClassFixture<VirtualDisplay>
     {
         using var dir = new TempFolder();
         var late = dir.File("late.png");
+        using var saved = new ManualResetEventSlim();
+        // Only the F12 screenshot's line has this (the temporary folders' names start with "fireteam-" too).
+        string ours = "screenshots" + Path.DirectorySeparatorChar + "fireteam-";
         var task = Task.Run(() => FireteamProcess.Run(new[]
         {
-            "--no-audio", "--profile", dir.File("p.db"), "--screenshot-at", "7", late, "--quit-after", "8",
-        }, Env()));
+            // Anchored to the F12 screenshot rather than the clock, however slowly a loaded machine starts.
+            "--no-audio", "--profile", dir.File("p.db"), "--screenshot-after-log", ours, "2", late,
+            "--quit-after-log", ours, "3", "--quit-after", "120",
+        }, Env(), timeoutMs: 180_000, onErrorLine: line =>
+        {
+            if (line.Contains(ours, StringComparison.Ordinal)) saved.Set();
+        }));
         Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
-        // The window shows before its first frames are drawn; on a loaded machine give it a moment.
+        // The window shows before its first frames are drawn; on a loaded machine give it a moment,
+        // and press again when a slow frame missed the key.
         Thread.Sleep(2000);
-        _x.HoldKey("F12");
+        for (int tries = 0; tries < 10 && !saved.IsSet; tries++)
+        {
+            _x.HoldKey("F12");
+            saved.Wait(3000);
+        }
         _x.HoldKey("Escape");
         var run = task.Result;
         Assert.True(run.ExitCode == 0, run.Stderr);
