@@ -49,6 +49,7 @@ public static class GameplaySceneBuilder
             NoBooster = () => controller!.OnNoBooster(),
             BoosterVideo = () => controller!.ShowRewardedVideo(),
             MedicalKit = () => controller!.OnMedicalKit(),
+            Grenade = () => rig.Holder.ThrowGrenadeFromButton(),
             AutoShoot = () => controller!.OnAutoShoot(),
             // The n-th button takes the n-th weapon the player carries, as the number keys do.
             Weapon = slot =>

@@ -402,11 +402,18 @@ public class WeaponHolder : Behaviour
         return grenade;
     }
 
+    /// <summary>Whether the player's hands answer him now: alive, in control and the game running.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(controller))]
+    private bool InPlayersHands =>
+        controller != null && controller.IsAlive && controller.ControlEnabled && !controller.IsDead && Host.Clock.TimeScale > 0f;
+
+    /// <summary>The on-screen grenade button: throws as the grenade key does, and only when the key would.</summary>
+    public Grenade? ThrowGrenadeFromButton() => InPlayersHands ? ThrowGrenade() : null;
+
     protected override void LateUpdate()
     {
         // Input is filled in the controller's Update, so by now it holds this frame's presses.
-        if (controller == null || !controller.IsAlive || !controller.ControlEnabled || controller.IsDead) return;
-        if (Host.Clock.TimeScale <= 0f) return;
+        if (!InPlayersHands) return;
         var input = controller.Input;
 
         // A holstered gun comes back when the game hands it back, not at a key.

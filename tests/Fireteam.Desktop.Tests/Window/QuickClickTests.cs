@@ -14,8 +14,8 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
         using var shown = new ManualResetEventSlim();
         var task = Task.Run(() => FireteamProcess.Run(new[]
         {
-            // Five frames a second: a press and a release sent one straight after the other land within one frame.
-            "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--fps", "5",
+            // Ten frames a second, the slowest cap the game takes: a press and a release sent one straight after the other land within one frame.
+            "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--fps", "10",
             "--quit-after-log", "Scene loaded: Gallery", "8", "--quit-after", "120",
         }, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 180_000, onErrorLine: line =>
         {

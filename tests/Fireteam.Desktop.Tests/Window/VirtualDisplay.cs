@@ -76,7 +76,7 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Waits until a window with that title is mapped, then a little longer for its first frames.</summary>
-    public bool WaitForWindow(string title, int timeoutMs = 30_000)
+    public bool WaitForWindow(string title, int timeoutMs = 90_000)
     {
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (DateTime.UtcNow < until)

@@ -88,6 +88,31 @@ public class GameplayControlsTests
     }
 
     [Fact]
+    public void The_grenade_button_throws_as_the_key_does_and_not_over_the_booster_or_the_pause()
+    {
+        var (host, c) = Play(ModeIndex.Assault, 1);
+        using var _ = host;
+        var button = Named("btn_Grenade").GetComponent<Button>()!;
+        int stored = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameGrenade);
+        Assert.True(stored > 0);
+
+        // The booster is up: the player's hands are not his yet.
+        button.OnClick.Invoke();
+        Assert.Equal(stored, GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameGrenade));
+
+        c.OnNoBooster();
+        host.RunFrames(2);
+        button.OnClick.Invoke();
+        Assert.Equal(stored - 1, GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameGrenade));
+
+        host.RunFor(3f);
+        c.OnPause();
+        host.RunFrames(1);
+        button.OnClick.Invoke();
+        Assert.Equal(stored - 1, GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameGrenade));
+    }
+
+    [Fact]
     public void Weapon_buttons_show_only_for_the_guns_carried()
     {
         var (host, c) = Play(ModeIndex.Assault, 1);

@@ -20,7 +20,8 @@ public class LevelSweepTests
         var cases = LevelSweep.EveryLevel(content, Seeds);
         Assert.Equal(content.Campaigns.Count * ContentRules.LevelsPerMode * GameBootstrap.EpisodeCount * Seeds.Length, cases.Count);
 
-        var results = LevelSweep.PlayAll(content, cases, Environment.ProcessorCount, LimitSeconds);
+        // Half the cores: the real-window tests run beside this one and need theirs to draw in time.
+        var results = LevelSweep.PlayAll(content, cases, Math.Max(2, Environment.ProcessorCount / 2), LimitSeconds);
 
         var unfinished = new List<string>();
         foreach (var r in results)
