@@ -85,7 +85,8 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
         _fileLock = fileLock;
         IsReadOnly = opened.ReadOnly;
         if (opened.ReadOnly)
-            _saveFault = $"The profile '{path}' can be read but not written; changes are kept only until the game closes.";
+            // Short, and without the path: the player reads it inside a sentence on screen, and the exit line names the file.
+            _saveFault = ReadOnlyFault;
         _connection = opened.Connection;
         _mirror = opened.Entries;
         RecoveryNotice = opened.Notice;
@@ -139,7 +140,7 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
                 fileLock = newLock;
             }
             store = new SqliteProfileStore(fullPath, log, clock, lockFile, fileLock, opened);
-            if (opened.ReadOnly) log.Warn(store._saveFault!);
+            if (opened.ReadOnly) log.Warn($"The profile '{fullPath}' can be read but not written; changes are kept only until the game closes.");
             store.BackupAtOpen();
             store.CleanLeftovers(withAsFound: opened.Notice is null);
             store._writer.Start();
@@ -176,6 +177,9 @@ public sealed partial class SqliteProfileStore : IKeyValueStore, ISaveStatus
 
     /// <summary>Null while every commit has succeeded; the last commit's error while writes are failing (they are retried).</summary>
     public string? SaveFault => _saveFault;
+
+    /// <summary>The <see cref="SaveFault"/> of a profile that could be opened only for reading.</summary>
+    public const string ReadOnlyFault = "the profile file or its folder is read-only";
 
     /// <summary>Transactions committed since open (the bench prints it as store.commits).</summary>
     public long CommitCount => Interlocked.Read(ref _commitCount);

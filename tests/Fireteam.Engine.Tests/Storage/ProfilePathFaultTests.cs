@@ -128,7 +128,7 @@ public sealed class ProfilePathFaultTests : IDisposable
             new[]
             {
                 "opened", "readonly yes", "coin 5", "flushed no", "seen 6",
-                $"fault The profile '{path}' can be read but not written; changes are kept only until the game closes.",
+                "fault " + SqliteProfileStore.ReadOnlyFault,
             },
             stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("can be read but not written", stderr, StringComparison.Ordinal);
