@@ -7,12 +7,11 @@ namespace Fireteam.Engine;
 /// waits on game time (so it halts while the time scale is 0); <see cref="Realtime"/> waits on
 /// unscaled time. The wait objects are pooled: the scheduler copies the duration out the moment
 /// it is yielded, so a looping routine allocates nothing per wait. A wait is good for one yield:
-/// never keep one in a field to yield again.
+/// never keep one in a field to yield again. Each host keeps its own pool, so a wait one game
+/// hands back can never turn up inside another game running beside it.
 /// </summary>
 public sealed class Wait
 {
-    private static readonly Stack<Wait> Pool = new();
-    private static readonly object PoolGate = new();
 
     internal float Duration;
     internal bool Unscaled;
@@ -29,8 +28,9 @@ public sealed class Wait
 
     private static Wait Rent(float seconds, bool unscaled, Func<bool>? until)
     {
-        Wait w;
-        lock (PoolGate) w = Pool.Count > 0 ? Pool.Pop() : new Wait();
+        // Off any host (a tool, a field set up before a game exists) a wait is simply made.
+        var pool = EngineHost.CurrentOrNull?.Routines.Waits;
+        var w = pool != null && pool.Count > 0 ? pool.Pop() : new Wait();
         w.Duration = seconds;
         w.Unscaled = unscaled;
         w.Until = until;
@@ -38,17 +38,14 @@ public sealed class Wait
         return w;
     }
 
-    /// <summary>False when the wait was already used: someone kept it and yielded it again.</summary>
-    internal static bool Return(Wait w)
+    /// <summary>Into the pool of the host whose routine yielded it; false when it was already used (kept and yielded again).</summary>
+    internal static bool Return(Wait w, Stack<Wait> pool)
     {
-        lock (PoolGate)
-        {
-            if (w.Pooled) return false;
-            w.Pooled = true;
-            w.Until = null;
-            Pool.Push(w);
-            return true;
-        }
+        if (w.Pooled) return false;
+        w.Pooled = true;
+        w.Until = null;
+        pool.Push(w);
+        return true;
     }
 }
 
@@ -83,6 +80,9 @@ internal sealed class RoutineScheduler
     private const int InitialCallRecords = 32;
 
     private readonly List<Routine> _routines = new();
+
+    /// <summary>Waits this host's routines have yielded and handed back, for <see cref="Wait"/> to hand out again.</summary>
+    internal readonly Stack<Wait> Waits = new();
     private readonly List<ScheduledCall> _calls = new(InitialCallRecords);
     private readonly Stack<ScheduledCall> _freeCalls = new(InitialCallRecords);
 
@@ -217,7 +217,7 @@ internal sealed class RoutineScheduler
         return now < r.ResumeAt;
     }
 
-    private static void Advance(Routine r, GameClock clock)
+    private void Advance(Routine r, GameClock clock)
     {
         // Work done between frames belongs to the frame before, so the next frame resumes it.
         r.LastAdvancedFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
@@ -258,7 +258,7 @@ internal sealed class RoutineScheduler
                         r.ResumeUnscaled = w.Unscaled;
                         r.ResumeAt = (w.Unscaled ? clock.UnscaledTimeSeconds : clock.TimeSeconds) + w.Duration;
                     }
-                    Wait.Return(w);
+                    Wait.Return(w, Waits);
                     return;
                 case Routine other:
                     r.WaitingFor = other;

@@ -28,17 +28,27 @@ public readonly record struct HitResult(
 /// </summary>
 public static class HitResolver
 {
-    private static int s_lastShot;
+    /// <summary>The last shot number a game handed out; one per host, so a game's numbers never depend on another game.</summary>
+    private sealed class ShotCounter
+    {
+        public int Last;
+    }
 
     /// <summary>
-    /// A number for one trigger pull, never 0 and different from the pulls before it (it wraps only
-    /// after four billion shots), so the pellets of one blast can be told from the next blast's.
+    /// A number for one trigger pull in the game <paramref name="host"/> runs, never 0 and different
+    /// from that game's pulls before it (it wraps only after four billion shots), so the pellets of
+    /// one blast can be told from the next blast's.
     /// </summary>
-    public static int NewShot()
+    public static int NewShot(EngineHost host)
     {
-        int n = Interlocked.Increment(ref s_lastShot);
-        return n != 0 ? n : Interlocked.Increment(ref s_lastShot);
+        ArgumentNullException.ThrowIfNull(host);
+        var counter = host.Slot<ShotCounter>();
+        int n = unchecked(++counter.Last);
+        return n != 0 ? n : ++counter.Last;
     }
+
+    /// <summary>A new shot number of the game current on this thread (<see cref="NewShot(EngineHost)"/>).</summary>
+    public static int NewShot() => NewShot(EngineHost.Current);
 
     /// <summary>
     /// Casts a ray of <paramref name="range"/> from <paramref name="origin"/> along

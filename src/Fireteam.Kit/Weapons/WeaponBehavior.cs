@@ -197,7 +197,7 @@ public class WeaponBehavior : Behaviour
         var forward = camera.Forward;
         float spread = CurrentSpread;
         // One number for every pellet of this pull: a blast is one shot, however many pellets land.
-        var hit = new DamageInfo(s.Damage, default, default, owner ?? GameObject, false, s.WeaponClass, DamageKind.Bullet, HitResolver.NewShot());
+        var hit = new DamageInfo(s.Damage, default, default, owner ?? GameObject, false, s.WeaponClass, DamageKind.Bullet, HitResolver.NewShot(Host));
         int pellets = Math.Max(1, s.Pellets);
         for (int i = 0; i < pellets; i++)
         {
