@@ -77,7 +77,7 @@ public static class ProfileCommands
                 Console.Error.WriteLine($"Cannot read {file}: {Cli.OneLine(e.Message)}");
                 return ExitCodes.Failure;
             }
-            var expected = ProfileKeyTypes.Build(TryLoadWeapons());
+            var expected = ProfileKeyTypes.Build(TryLoadWeapons(), TryLoadMenu());
             return WithStore(p.GetValue(profileOption), store =>
             {
                 if (RefuseUnwritable(store, "nothing was imported")) return ExitCodes.Failure;
@@ -158,6 +158,18 @@ public static class ProfileCommands
     }
 
     /// <summary>The weapon table for the import's key check; without it the fixed keys are still checked.</summary>
+    private static MenuTable? TryLoadMenu()
+    {
+        try
+        {
+            return ContentLoader.LoadMenu(ContentLoader.DefaultRoot);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
+    }
+
     private static WeaponTable? TryLoadWeapons()
     {
         try

@@ -57,7 +57,7 @@ public static class GameBootstrap
             // The services start with the game and stay for its whole life.
             new GameObject(nameof(FirstIn)).AddComponent<FirstIn>();
         });
-        host.Scenes.Register(MenuScene, 1, _ => MenuSceneBuilder.Build());
+        host.Scenes.Register(MenuScene, 1, _ => MenuSceneBuilder.Build(options));
         for (int e = 0; e < EpisodeCount; e++)
         {
             int episode = e;

@@ -27,8 +27,8 @@ public sealed record LevelLaunch(ModeInfo Mode, int Level, int Episode)
         GameConfiguration.SetintegerGameValue(GameConfiguration.gameLevelMinimumReward, level.MinimumReward);
         GameConfiguration.isTDM = false;
         GameConfiguration.gameWeapons = content.Weapons.CreateWeapons();
-        int avatar = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameSelectedPlayerAvatar);
-        GameConfiguration.sprPlayerAvatar = new Sprite("avatar" + avatar, "gen:avatar:" + avatar, 256, 256);
+        int avatar = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gamePlayerIcon);
+        GameConfiguration.sprPlayerAvatar = Frontend.MenuArt.Avatar(avatar >= 0 && avatar < Frontend.MenuArt.AvatarCount ? avatar : 0);
         Log.Info($"Starting {Mode.Name} level {Level} in episode {Episode}");
         return GameBootstrap.GameplayScene(Episode);
     }

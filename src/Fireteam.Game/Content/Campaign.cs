@@ -118,11 +118,15 @@ public sealed class CampaignMode
 /// <summary>Everything the tables hold, checked.</summary>
 public sealed class GameContent
 {
-    internal GameContent(WeaponTable weapons, IReadOnlyList<CampaignMode> campaigns)
+    internal GameContent(WeaponTable weapons, IReadOnlyList<CampaignMode> campaigns, MenuTable menu)
     {
         Weapons = weapons;
         Campaigns = campaigns;
+        Menu = menu;
     }
+
+    /// <summary>The menu's own data (addresses, episodes, offers, tips, bot names).</summary>
+    public MenuTable Menu { get; }
 
     public WeaponTable Weapons { get; }
 

@@ -28,7 +28,14 @@ public static class ContentLoader
         CheckCampaignFolder(contentRoot);
         var campaigns = new List<CampaignMode>(ModeTable.Campaign.Count);
         foreach (var mode in ModeTable.Campaign) campaigns.Add(LoadCampaign(contentRoot, mode, maps));
-        return new GameContent(weapons, campaigns);
+        return new GameContent(weapons, campaigns, LoadMenu(contentRoot));
+    }
+
+    /// <summary>The menu's table: web addresses, episodes, store offers, daily gift texts, tips and bot names.</summary>
+    public static MenuTable LoadMenu(string contentRoot)
+    {
+        string label = Label(contentRoot, MenuTable.File);
+        return Read(contentRoot, MenuTable.File, label, root => ContentValidator.Menu(root, label));
     }
 
     public static WeaponTable LoadWeapons(string contentRoot)

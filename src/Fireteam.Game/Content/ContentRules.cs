@@ -80,6 +80,12 @@ public static class ContentRules
     /// <summary>A weapon's name (16 characters): it is shown on the store card and is the profile's ownership key.</summary>
     public const int MaxWeaponNameLength = 32;
 
+    /// <summary>An episode's name, a store offer's counter key or a bot's name (16 characters): shown on tiles and rows, and stored as profile keys.</summary>
+    public const int MaxMenuNameLength = 32;
+
+    /// <summary>Gold one daily offer of the item store gives (4,000).</summary>
+    public const int MaxStoreOfferGold = 50_000;
+
     /// <summary>A map point's name (16 characters), for start, spawn and target points.</summary>
     public const int MaxPointNameLength = 48;
 

@@ -31,26 +31,41 @@ public static class ProfileKeyTypes
         GC.gameLevelPP, GC.gameLevelMinimumReward, GC.gameTeamAWinRound, GC.gameTeamBWinRound,
         GC.fromGameplayKey, GC.gameAutoShootKey, GC.gameAimAsistKey, GC.gameSelectedCampanion,
         GC.gameSuperPowerKeys, FirstRunKey, "Junior Agent", "firstTimePlayerName",
+        GC.gamePlayerIcon, GC.gamePlayerRegion, GC.gamePlayerTalentsKey, GC.gamePlayerTalentRank,
+        GC.gamePlayerKillsRank, GC.gamePlayerHSRank, GC.gameTotalTDMMatches, GC.gameTotalTDMWins, GC.gameTotalTDMLost,
+        GC.gameTotalVsMatches, GC.gameTotalVsWins, GC.gameTotalVsLost, GC.gameTeamsRoundKey,
         GamePlayController.LevelCompletedKey, MineSDKManager.AdsNumKey, IosCallBack.LogoKey,
         // The weapons every new profile owns, named here in case the weapon table cannot be read.
         "Pistol", "MP-5",
     };
 
-    private static readonly string[] StringKeys = { GC.gamePlayerNameKey };
+    private static readonly string[] StringKeys = { GC.gamePlayerNameKey, GC.gameLoginTimeKeys };
+
+    private static readonly string[] FloatKeys = { GC.gameSensitivityKey };
 
     /// <summary>
     /// The table for the keys fixed in code and made from the modes, plus the weapon flags of
     /// <paramref name="weapons"/> when given.
     /// </summary>
-    public static IReadOnlyDictionary<string, StoredType> Build(WeaponTable? weapons = null)
+    public static IReadOnlyDictionary<string, StoredType> Build(WeaponTable? weapons = null, MenuTable? menu = null)
     {
         var types = new Dictionary<string, StoredType>(StringComparer.Ordinal);
         foreach (var key in IntKeys) types[key] = StoredType.Int;
         foreach (var key in StringKeys) types[key] = StoredType.String;
+        foreach (var key in FloatKeys) types[key] = StoredType.Float;
         foreach (var mode in ModeTable.All)
         {
             types[mode.UnlockKey] = StoredType.Int;
             for (int e = 0; e < GameBootstrap.EpisodeCount; e++) types[mode.ClearedLevelKey(e)] = StoredType.Int;
+        }
+        if (menu != null)
+        {
+            foreach (var episode in menu.Episodes)
+            {
+                types[episode.Name] = StoredType.Int;
+                types[episode.Name + "videos"] = StoredType.Int;
+            }
+            foreach (var offer in menu.StoreOffers) types[offer.Id] = StoredType.Int;
         }
         if (weapons != null)
             foreach (var entry in weapons.Entries) types[entry.OwnershipKey] = StoredType.Int;

@@ -28,6 +28,9 @@ public sealed class UIScreen : Behaviour
     public List<NavigationPair> ButtonToScreenList = new();
     public Button? backButton;
 
+    /// <summary>The control that has the keyboard and gamepad focus when the screen opens: its main action.</summary>
+    public Selectable? defaultFocus;
+
     /// <summary>Raised by <see cref="Show"/>; screens redraw themselves from here.</summary>
     public readonly UiEvent OnShow = new();
 

@@ -1,26 +1,49 @@
 using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Core;
+using Fireteam.Game.Content;
 using Fireteam.Game.Frontend;
+using Fireteam.Game.Scenes.Menu;
 
 namespace Fireteam.Game.Scenes;
 
 /// <summary>
-/// The menu scene: one canvas whose UI root holds a panel per screen, the dimmer and the shared
-/// popup under a <see cref="UIManager"/>, with the toast on top. For now the only screen is the
-/// loading screen, shown first.
+/// The menu scene: the menu background, then one canvas whose UI root holds a panel per screen,
+/// the dimmer and the shared popup under a <see cref="UIManager"/>, with the toast on top, and the
+/// scene's <see cref="MainMenuController"/> holding the weapon list and the shared pictures.
 /// </summary>
 public static class MenuSceneBuilder
 {
-    public static void Build()
+    public static void Build(GameOptions options)
     {
+        var content = options.Content ??= ContentLoader.Load(ContentLoader.DefaultRoot, null);
         CommonObjects.Camera(StartupSceneBuilder.Background);
-        var canvas = UiFactory.Canvas("Canvas");
-        FrontendPrefabs.UiRoot(canvas.Transform, root =>
+        var controller = new GameObject(nameof(MainMenuController)).AddComponent<MainMenuController>(c =>
         {
-            var loading = LoadingScreen.Build(root, "Loading");
-            FrontendPrefabs.AsScreen(loading.GameObject, UIScreenType.Loading, visible: true);
+            c.gameWeapons = content.Weapons.CreateWeapons();
+            c.countryFlags = MenuArt.Flags();
+            c.avatarIcons = MenuArt.Avatars();
+            c.botsName = new List<string>(content.Menu.BotNames);
         });
+        var canvas = UiFactory.Canvas("Canvas");
+        MenuContext ctx = null!;
+        var manager = FrontendPrefabs.UiRoot(canvas.Transform, root =>
+        {
+            ctx = new MenuContext(content, root, controller);
+            MenuBackground.Build(ctx, canvas.Transform).Transform.SetAsFirstSibling();
+            MainScreen.Build(ctx);
+            DailyRewardsScreen.Build(ctx);
+            StoreScreen.Build(ctx);
+            EpisodeSelectionScreen.Build(ctx);
+            ModeSelectionScreen.Build(ctx);
+            SettingsScreen.Build(ctx);
+            ProfileScreen.Build(ctx);
+            LeaderBoardScreen.Build(ctx);
+            var loading = LoadingScreen.Build(root, "Loading");
+            FrontendPrefabs.AsScreen(loading.GameObject, UIScreenType.Loading, visible: false);
+            ctx.Loading = loading;
+        });
+        controller.modeSelection = ctx.ModeSelection;
         FrontendPrefabs.Toast.Instantiate(canvas.Transform);
     }
 }
