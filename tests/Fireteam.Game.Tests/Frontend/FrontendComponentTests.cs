@@ -132,7 +132,7 @@ public class FrontendComponentTests
     }
 
     [Fact]
-    public void The_menu_scene_runs_its_loading_screen_under_the_manager_with_a_popup_and_a_toast()
+    public void The_menu_scene_has_its_loading_screen_under_the_manager_with_a_popup_and_a_toast()
     {
         using var h = new HeadlessHost();
         GameBootstrap.RegisterScenes(h, new GameOptions { Channel = ChannelType.NoAd });
@@ -140,10 +140,8 @@ public class FrontendComponentTests
         h.Step();
         h.Step();
         var m = UIManager.Instance!;
-        var loading = m.GetActiveScreen()!;
-        Assert.Equal(S.Loading, loading.screenID);
+        var loading = m.screenRefs[S.Loading]!;
         Assert.NotNull(loading.GetComponent<UILoading>());
-        Assert.Equal(1f, loading.Alpha);
         Assert.NotNull(m.popup);
         Assert.False(m.fader!.ActiveSelf);
         Assert.True(ToastMgr.Instance.panel != null);

@@ -1,0 +1,25 @@
+using Fireteam.Game.Core;
+using Fireteam.Game.Frontend;
+
+namespace Fireteam.Game.Tests.Frontend;
+
+public class MenuSceneTests
+{
+    private static readonly UIScreenType[] MenuScreens =
+    {
+        UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
+        UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
+    };
+
+    [Fact]
+    public void The_menu_opens_on_the_main_screen_with_every_screen_of_its_own_registered()
+    {
+        using var rig = new MenuSceneRig();
+        Assert.Equal(UIScreenType.MainMenu, rig.Active);
+        foreach (var type in MenuScreens) Assert.True(rig.Manager.screenRefs[type] != null, type + " is not registered");
+        // The stores and team screens come with their own work; no screen stands in for them.
+        foreach (var type in new[] { UIScreenType.WeaponSelection, UIScreenType.CampanionSelection, UIScreenType.OpenentSelection, UIScreenType.TDMTeams })
+            Assert.Null(rig.Manager.screenRefs[type]);
+        Assert.Same(rig.Controller.gameWeapons, GameConfiguration.gameWeapons);
+    }
+}
