@@ -14,6 +14,13 @@ namespace Fireteam.Game.Scenes;
 /// </summary>
 public static class MenuSceneBuilder
 {
+    /// <summary>The screens this menu builds, in the order they are put under the UI root.</summary>
+    public static readonly IReadOnlyList<UIScreenType> ScreenTypes = new[]
+    {
+        UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
+        UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
+    };
+
     public static void Build(GameOptions options)
     {
         var content = options.Content ??= ContentLoader.Load(ContentLoader.DefaultRoot, null);
