@@ -170,6 +170,8 @@ public sealed class UIManager : Singleton<UIManager>
         }
         screen.Show(null);
         activeScreen = screen;
+        // Tools and tests that drive a real window follow the menu by this line.
+        Log.Info("Screen shown: " + type);
         var bg = Background;
         if (bg == null) return;
         switch (type)
