@@ -11,7 +11,7 @@ namespace Fireteam.Game.Scenes.Menu;
 /// </summary>
 public static class DailyRewardsScreen
 {
-    private const float TileWidth = 236f, TileHeight = 380f, TileGap = 18f;
+    private const float TileWidth = 236f, TileHeight = 370f, TileGap = 18f;
     private static readonly Color TileColor = new(0.12f, 0.16f, 0.21f, 0.92f);
     private static readonly Color TodayColor = new(0.36f, 0.27f, 0.08f, 0.96f);
     private static readonly Color ClaimedColor = new(0.1f, 0.2f, 0.13f, 0.92f);
@@ -77,14 +77,15 @@ public static class DailyRewardsScreen
         bool wide = picture.Width > picture.Height;
         var pic = UiFactory.Box(f, "Picture", Top, new Vector2(0, wide ? -120 : -90), wide ? new Vector2(210, 79) : new Vector2(120, 120), Color.White, sprite: picture);
         pic.RaycastTarget = false;
-        var description = Text(f, "txt_Description", "", Top, new Vector2(0, -225), new Vector2(TileWidth - 24, 130), 26f, Body, TextAnchor.UpperCenter);
+        var description = Text(f, "txt_Description", "", Top, new Vector2(0, -222), new Vector2(TileWidth - 24, 84), 26f, Body, TextAnchor.UpperCenter);
         description.BestFit = true;
         description.BestFitMinSize = 18f;
         description.BestFitMaxSize = 26f;
 
-        var tick = UiFactory.Box(f, "Tick", TopRight, new Vector2(-10, -10), new Vector2(52, 52), Cleared, cornerRadius: 26f);
+        // The bottom of the tile: clear of the day label, and where the eye lands after reading the gift.
+        var tick = UiFactory.Box(f, "Tick", Bottom, new Vector2(0, 14), new Vector2(56, 56), Cleared, cornerRadius: 28f);
         tick.RaycastTarget = false;
-        UiFactory.Box(tick.Transform, "Icon", Centre, Vector2.Zero, new Vector2(36, 36), Color.White, sprite: MenuArt.Icon("check")).RaycastTarget = false;
+        UiFactory.Box(tick.Transform, "Icon", Centre, Vector2.Zero, new Vector2(40, 40), Color.White, sprite: MenuArt.Icon("check")).RaycastTarget = false;
         tick.GameObject.SetActive(false);
         return new DailyRewardTile { frame = frame, txt_Day = day, txt_Description = description, tick = tick.GameObject };
     }
