@@ -31,7 +31,7 @@ public static class DailyRewardsScreen
         TopBar(ctx, screen, "每日奖励", "DAILY GIFTS");
         var s = screen.Transform;
 
-        var status = Text(s, "txt_Status", DailyRewards.ClaimableText, Top, new Vector2(0, -170), new Vector2(1400, 70), 50f, Gold, TextAnchor.MiddleCenter);
+        var status = Text(s, "txt_Status", DailyRewards.ClaimableText, Top, new Vector2(0, -195), new Vector2(1400, 70), 50f, Gold, TextAnchor.MiddleCenter);
         status.Bold = true;
 
         int days = DailyRewards.Days;
@@ -40,12 +40,12 @@ public static class DailyRewardsScreen
         for (int i = 0; i < days; i++)
         {
             float x = -row / 2f + TileWidth / 2f + i * (TileWidth + TileGap);
-            tiles[i] = DayTile(s, i, new Vector2(x, -270));
+            tiles[i] = DayTile(s, i, new Vector2(x, -295));
         }
 
-        var claim = Button(s, "btn_Claim", "领取", "CLAIM", Top, new Vector2(0, -690), new Vector2(440, 120), Accent, null, fontSize: 52f);
+        var claim = Button(s, "btn_Claim", "领取", "CLAIM", Top, new Vector2(0, -720), new Vector2(440, 120), Accent, null, fontSize: 52f);
         screen.defaultFocus = claim;
-        Text(s, "Hint", "每天领取一次 · 错过一天不会重置  ONE GIFT A DAY · A MISSED DAY KEEPS YOUR PLACE", Top, new Vector2(0, -850), new Vector2(1700, 44), 28f, Muted, TextAnchor.MiddleCenter);
+        Text(s, "Hint", "每天领取一次 · 错过一天不会重置  ONE GIFT A DAY · A MISSED DAY KEEPS YOUR PLACE", Top, new Vector2(0, -885), new Vector2(1700, 44), 28f, Muted, TextAnchor.MiddleCenter);
 
         var panel = RewardPanel(s, out var rewardText, out var ok);
         screen.GameObject.AddComponent<DailyRewards>(d =>
@@ -94,6 +94,8 @@ public static class DailyRewardsScreen
     {
         var dim = UiFactory.Panel(s, "pnl_Reward", FrontendPrefabs.DimmerColor);
         var card = CardBox(dim.Transform, "Card", Centre, Vector2.Zero, new Vector2(960, 520));
+        // Opaque over the dimmer: what is behind must not show through the message.
+        card.Color = FrontendPrefabs.PanelColor;
         var c = card.Transform;
         UiFactory.Box(c, "Icon", Top, new Vector2(0, -40), new Vector2(120, 120), Color.White, sprite: MenuArt.Icon("gift")).RaycastTarget = false;
         var title = Text(c, "Title", "恭喜 · REWARD", Top, new Vector2(0, -180), new Vector2(880, 56), 44f, Color.White, TextAnchor.MiddleCenter);

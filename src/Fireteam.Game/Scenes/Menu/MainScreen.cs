@@ -145,12 +145,14 @@ public static class MainScreen
     {
         var dim = UiFactory.Panel(s, "scrnTreasurBank", FrontendPrefabs.DimmerColor);
         var card = CardBox(dim.Transform, "Card", Centre, Vector2.Zero, new Vector2(960, 520));
+        // Opaque over the dimmer: what is behind must not show through the message.
+        card.Color = FrontendPrefabs.PanelColor;
         var c = card.Transform;
         UiFactory.Box(c, "Icon", Top, new Vector2(0, -40), new Vector2(120, 120), Color.White, sprite: MenuArt.Icon("coin")).RaycastTarget = false;
         var title = Text(c, "Title", "宝藏银行 · TREASURE BANK", Top, new Vector2(0, -180), new Vector2(880, 56), 44f, Color.White, TextAnchor.MiddleCenter);
         title.Bold = true;
         var text = Text(c, "txtTreasureBankValue", "", Top, new Vector2(0, -250), new Vector2(860, 100), 36f, Gold, TextAnchor.MiddleCenter);
-        Text(c, "Perks", "+" + MissionComplete.TreasureBankPerkPoints + " 技能点 · PERK POINTS", Top, new Vector2(0, -340), new Vector2(860, 40), 28f, Body, TextAnchor.MiddleCenter);
+        Text(c, "Perks", "+" + MissionComplete.TreasureBankPerkPoints + " 技能点 · PERK POINTS", Top, new Vector2(0, -322), new Vector2(860, 40), 28f, Body, TextAnchor.MiddleCenter);
         var close = Button(c, "btn_Close", "关闭", "CLOSE", Bottom, new Vector2(0, 40), new Vector2(300, 96), Accent, null, fontSize: 38f);
         dim.GameObject.SetActive(false);
         return new Result(dim.GameObject, text, close);
