@@ -35,11 +35,12 @@ public static class ProfileKeyTypes
         GC.gamePlayerKillsRank, GC.gamePlayerHSRank, GC.gameTotalTDMMatches, GC.gameTotalTDMWins, GC.gameTotalTDMLost,
         GC.gameTotalVsMatches, GC.gameTotalVsWins, GC.gameTotalVsLost, GC.gameTeamsRoundKey,
         GamePlayController.LevelCompletedKey, MineSDKManager.AdsNumKey, IosCallBack.LogoKey,
+        Frontend.DailyRewards.DayKey,
         // The weapons every new profile owns, named here in case the weapon table cannot be read.
         "Pistol", "MP-5",
     };
 
-    private static readonly string[] StringKeys = { GC.gamePlayerNameKey, GC.gameLoginTimeKeys };
+    private static readonly string[] StringKeys = { GC.gamePlayerNameKey, GC.gameLoginTimeKeys, Frontend.DailyRewards.LastClaimKey, Frontend.DailyRewards.OfferedKey };
 
     private static readonly string[] FloatKeys = { GC.gameSensitivityKey };
 
