@@ -215,7 +215,8 @@ public sealed class UiSystem : EngineSystem
         {
             if (comps[i] is not Graphic gr || !gr.IsAlive || !gr.Enabled || !gr.RaycastTarget) continue;
             var r = rt.GetRect();
-            if (r.Contains(p) && gr.HitInside(p, r)) return gr;
+            // Something scaled to nothing (a popup shrunk away) still "contains" the point it shrank to.
+            if (r.Width > 0f && r.Height > 0f && r.Contains(p) && gr.HitInside(p, r)) return gr;
         }
         return null;
     }

@@ -320,4 +320,26 @@ public class NavigatorTests
         g.Canvas.CollectDrawList(items);
         Assert.DoesNotContain(items, i => i.Kind == UiDrawKind.Focus);
     }
+
+    [Fact]
+    public void A_button_scaled_to_nothing_takes_neither_the_pointer_nor_the_focus_at_the_point_it_shrank_to()
+    {
+        using var host = NewHost();
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        var below = AddButton(canvas.Transform, "below", 760f, 440f, 400f, 200f, clicks);
+        var gone = GameObject.CreateUI("shrunk", canvas.Transform).RectTransform!;
+        gone.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
+        AddButton(gone, "popupButton", 0f, 0f, 400f, 200f, clicks);
+        gone.LocalScale = Vector3.Zero;
+        var nav = host.GetSystem<UiNavigator>();
+        nav.Enabled = true;
+        host.Step();
+
+        var centre = new Vector2(960f, 540f);
+        Assert.Equal(below.GameObject, host.GetSystem<UiSystem>().Raycast(centre));
+        Assert.True(nav.IsFocusable(below));
+        Click(host, centre);
+        Assert.Equal(new[] { "below" }, clicks);
+    }
 }
