@@ -18,8 +18,6 @@ public sealed class MenuNavigation : Behaviour
     private bool _popupOpened, _popupClosed;
     private Selectable? _beforePopup;
 
-    public UiNavigator? Navigator => _nav;
-
     protected override void OnEnable()
     {
         _nav = Host.GetSystem<UiNavigator>();
