@@ -54,7 +54,9 @@ public static class SettingsScreen
         float y = -40f - index * (RowHeight + RowGap);
         var row = UiFactory.Box(card, "Row" + index, MenuWidgets.Top, new Vector2(0, y), new Vector2(RowWidth, RowHeight), new Color(1f, 1f, 1f, 0.05f), cornerRadius: 20f);
         row.RaycastTarget = false;
-        var pic = UiFactory.Box(row.Transform, "Icon", MenuWidgets.Left, new Vector2(40, 0), new Vector2(60, 60), MenuWidgets.Accent, sprite: MenuArt.Icon(icon));
+        // The interface symbols are white and take the accent; the pictures keep their own colours.
+        var tint = icon is "autofire" or "target" ? Color.White : MenuWidgets.Accent;
+        var pic = UiFactory.Box(row.Transform, "Icon", MenuWidgets.Left, new Vector2(40, 0), new Vector2(60, 60), tint, sprite: MenuArt.Icon(icon));
         pic.RaycastTarget = false;
         var main = MenuWidgets.Text(row.Transform, "Label", label, MenuWidgets.Left, new Vector2(130, 16), new Vector2(520, 56), 42f, Color.White);
         main.Bold = true;
