@@ -30,7 +30,7 @@ public static class ProfileKeyTypes
         GC.gamePlayerPerksPoints, GC.gamePlayerTotalPerkPoints, GC.gamePlayerLevel, GC.gamePremiumPassKey,
         GC.gameLevelPP, GC.gameLevelMinimumReward, GC.gameTeamAWinRound, GC.gameTeamBWinRound,
         GC.fromGameplayKey, GC.gameAutoShootKey, GC.gameAimAsistKey, GC.gameSelectedCampanion,
-        GC.gameSuperPowerKeys, FirstRunKey, "Junior Agent", "firstTimePlayerName",
+        GC.gameSuperPowerKeys, FirstRunKey, "Junior Agent", InitialScene.NameChosenKey,
         GC.gamePlayerIcon, GC.gamePlayerRegion, GC.gamePlayerTalentsKey, GC.gamePlayerTalentRank,
         GC.gamePlayerKillsRank, GC.gamePlayerHSRank, GC.gameTotalTDMMatches, GC.gameTotalTDMWins, GC.gameTotalTDMLost,
         GC.gameTotalVsMatches, GC.gameTotalVsWins, GC.gameTotalVsLost, GC.gameTeamsRoundKey,
