@@ -52,6 +52,7 @@ public static class MenuSceneBuilder
         });
         controller.modeSelection = ctx.ModeSelection;
         FrontendPrefabs.Toast.Instantiate(canvas.Transform);
+        MenuFirstScreen.Add(options);
     }
 }
 
