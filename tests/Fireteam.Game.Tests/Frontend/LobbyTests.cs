@@ -38,18 +38,21 @@ public class LobbyTests
         rig.Host.Input.ScreenHeight = 1080;
         var bg = MenuSceneRig.Find<RandomBgImages>();
         var cam = Camera.Main!;
-        float tallest = 0f, left = float.MaxValue, right = float.MinValue; // of his middle
+        var figure = MenuSceneRig.Find<LobbyCharacter>().figure!;
+        float tallest = 0f, left = float.MaxValue, right = float.MinValue; // where he faces, degrees
         for (int i = 0; i < 12; i++)
         {
             rig.Host.RunFor(1f); // a whole turn there and back takes ten seconds
             var box = ScreenBox(bg.character!, cam);
             Assert.True(box.X >= 900f && box.XMax <= 1500f && box.Y >= 200f && box.YMax <= 900f, $"after {i + 1} s the soldier is at {box}");
             tallest = MathF.Max(tallest, box.Height);
-            left = MathF.Min(left, box.Center.X);
-            right = MathF.Max(right, box.Center.X);
+            var facing = figure.Forward;
+            float yaw = MathF.Atan2(facing.X, facing.Z) * Mathf.Rad2Deg;
+            left = MathF.Min(left, yaw);
+            right = MathF.Max(right, yaw);
         }
         Assert.True(tallest > 550f, $"the soldier is small: {tallest:0} of 1080");
-        Assert.True(right - left > 25f, $"the soldier hardly turns: his middle moves {right - left:0} pixels");
+        Assert.True(right - left > 20f, $"the soldier hardly turns: {right - left:0} degrees");
     }
 
     public static TheoryData<UIScreenType> OtherScreens()
