@@ -5,8 +5,9 @@ namespace Fireteam.Desktop.Rendering;
 
 /// <summary>
 /// Draws one engine host per frame: the backdrop canvases (<see cref="Canvas.DrawBehindWorld"/>),
-/// the 3D scene from its cameras in front of them, floating combat text over it, then the other canvases. It only reads the host (the registry, the UI system's draw lists, the
-/// floating texts) and never changes game state. Create it after the window is open; everything
+/// the 3D scene from its cameras in front of them, floating combat text over it, then the other
+/// canvases. It only reads the host (the registry, the UI system's draw lists, the floating texts)
+/// and never changes game state. Create it after the window is open; everything
 /// it loads (shaders, meshes, font, textures) is freed by <see cref="Dispose"/>.
 /// </summary>
 public sealed class Renderer : IDisposable
