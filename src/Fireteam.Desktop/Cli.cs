@@ -39,6 +39,9 @@ public sealed class RunSettings
     /// <summary>A campaign level to start after the start-up scene (<c>--play</c>).</summary>
     public Fireteam.Game.LevelLaunch? Launch { get; set; }
 
+    /// <summary>The menu screen to open after the start-up scene (<c>--screen</c>); null with <c>--play</c> or <c>--scene</c>.</summary>
+    public Fireteam.Game.Frontend.UIScreenType? FirstScreen { get; set; }
+
     /// <summary>The tables as loaded and checked at start.</summary>
     public Fireteam.Game.Content.GameContent? Content { get; set; }
 
@@ -52,6 +55,7 @@ public sealed class RunSettings
         ProfileNotice = profileNotice,
         FirstScene = FirstScene,
         Autoplay = Autoplay,
+        FirstScreen = FirstScreen,
     };
 }
 
@@ -121,6 +125,7 @@ public static class Cli
     };
     private static readonly Option<string?> AdSecondsOption = new("--ad-seconds") { Description = "Length of a simulated advert in seconds, 0 to 600 (default 3)", HelpName = "N" };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Open this scene instead of the start-up scene (for example Gallery)" };
+    private static readonly Option<string?> ScreenOption = new("--screen") { Description = "Open the menu on this screen after the start-up scene (MainMenu, Settings, Store, ...)", HelpName = "NAME" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug, info, warning or error", DefaultValueFactory = _ => "info" };
 
     private static bool _debugErrors;
@@ -144,7 +149,7 @@ public static class Cli
     private static int RunUnguarded(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, ScreenOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ProfileOption.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } v && string.IsNullOrWhiteSpace(v)) r.AddError("--profile needs a file path, not an empty one.");
@@ -209,6 +214,11 @@ public static class Cli
             var name = r.GetValueOrDefault<string?>();
             if (name != null && !Fireteam.Game.GameBootstrap.SceneNames.Contains(name))
                 r.AddError($"Unknown scene '{name}': use one of {string.Join(", ", Fireteam.Game.GameBootstrap.SceneNames)}.");
+        });
+        ScreenOption.Validators.Add(r =>
+        {
+            var name = r.GetValueOrDefault<string?>();
+            if (name != null && !TryParseScreen(name, out _)) r.AddError($"Unknown screen '{name}': use one of {string.Join(", ", Fireteam.Game.Scenes.MenuSceneBuilder.ScreenTypes)}.");
         });
         root.SetAction(parse =>
         {
@@ -286,6 +296,8 @@ public static class Cli
         };
         var play = p.GetValue(PlayOption);
         if (play is { Length: 2 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play[0], play[1], episode, out _);
+        // A level or a scene opened directly never shows the menu's first visit.
+        if (settings.Launch == null && settings.FirstScene == null && TryParseScreen(p.GetValue(ScreenOption), out var screen)) settings.FirstScreen = screen;
         var shots = p.GetValue(ScreenshotOption) ?? Array.Empty<string>();
         for (int i = 0; i + 1 < shots.Length; i += 2)
         {
@@ -316,6 +328,8 @@ public static class Cli
         var warnings = new List<string>();
         bool Given(Option o) => p.GetResult(o) is { Implicit: false };
         if (Given(EpisodeOption) && !Given(PlayOption)) warnings.Add("--episode does nothing without --play.");
+        if (Given(ScreenOption) && (Given(PlayOption) || Given(SceneOption)))
+            warnings.Add($"--screen does nothing with {(Given(PlayOption) ? "--play" : "--scene")} (the menu is not opened first).");
         if (p.GetValue(HeadlessOption))
         {
             var idle = new List<string>();
@@ -352,6 +366,24 @@ public static class Cli
     {
         seed = 0;
         return s == null || ulong.TryParse(s.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out seed);
+    }
+
+    /// <summary>
+    /// A screen the menu builds, by its name in any case ("settings", "LeaderBoard"); null text is
+    /// "not given". Numbers are refused: the names are what the README lists.
+    /// </summary>
+    public static bool TryParseScreen(string? s, out Fireteam.Game.Frontend.UIScreenType? screen)
+    {
+        screen = null;
+        if (s == null) return false;
+        var name = s.Trim();
+        foreach (var t in Fireteam.Game.Scenes.MenuSceneBuilder.ScreenTypes)
+        {
+            if (!string.Equals(t.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
+            screen = t;
+            return true;
+        }
+        return false;
     }
 
     public static bool TryParseEpisode(string? s, out int episode)

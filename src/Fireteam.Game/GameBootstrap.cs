@@ -33,6 +33,13 @@ public sealed class GameOptions
 
     /// <summary>The autopilot plays the player's side from the start (demo mode, unattended runs); F9 toggles it in play.</summary>
     public bool Autoplay { get; set; }
+
+    /// <summary>
+    /// A screen of the menu to open after the start-up scene (<c>--screen</c>), for trying a screen
+    /// out; one of the screens the menu builds. The menu clears it once shown, so only its first
+    /// visit opens there.
+    /// </summary>
+    public Frontend.UIScreenType? FirstScreen { get; set; }
 }
 
 /// <summary>Puts the game's scenes into a host and opens the first one.</summary>

@@ -46,6 +46,11 @@ public class OptionValueTests
         { new[] { "--profile", "" }, "--profile needs a file path" },
         { new[] { "--profile", "   " }, "--profile needs a file path" },
         { new[] { "--content", "" }, "--content needs a folder" },
+        { new[] { "--screen", "nowhere" }, "Unknown screen 'nowhere': use one of MainMenu, DailyRewards, Store, EnvironmentSelection, ModeSelection, Settings, Profile, LeaderBoard, Loading." },
+        { new[] { "--screen", "3" }, "Unknown screen '3'" },           // a number is not a name
+        { new[] { "--screen", "WeaponSelection" }, "Unknown screen 'WeaponSelection'" }, // not a screen this menu builds
+        { new[] { "--screen", "" }, "Unknown screen ''" },
+        { new[] { "--screen", "main", "--help" }, "Unknown screen 'main'" },
         { new[] { "@args.txt" }, "'@args.txt'" },
         // Help does not hide a bad value.
         { new[] { "--fps", "abc", "--help" }, "Bad --fps 'abc'" },
@@ -88,6 +93,36 @@ public class OptionValueTests
         Assert.Contains("[warning] --episode does nothing without --play.", run.Stderr);
         Assert.Contains("[warning] --size, --fps do nothing with --headless", run.Stderr);
         Assert.Equal("Scenes: Startup", run.Stdout.Trim());
+    }
+
+    [Theory]
+    [InlineData("settings", "Settings")]
+    [InlineData("LEADERBOARD", "LeaderBoard")]
+    [InlineData("modeSelection", "ModeSelection")]
+    [InlineData("MainMenu", "MainMenu")]
+    [InlineData("loading", "Loading")]
+    public void Screen_names_any_menu_screen_in_any_case_and_the_menu_opens_on_it(string given, string name)
+    {
+        using var dir = new TempFolder();
+        var run = FireteamProcess.Run(new[] { "--headless", "--profile", dir.File("p.db"), "--quit-after", "5", "--screen", given });
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal("Scenes: Startup -> MainMenu", run.Stdout.Trim());
+        Assert.Single(Lines(run.Stderr), l => l == $"[info] The menu opens on the {name} screen, as asked at start");
+        Assert.DoesNotContain("[warning]", run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--play", "assault", "1")]
+    [InlineData("--scene", "Gallery")]
+    public void Screen_does_nothing_with_a_level_or_a_scene_opened_first_and_says_so(params string[] first)
+    {
+        using var dir = new TempFolder();
+        var run = FireteamProcess.Run(new[] { "--headless", "--profile", dir.File("p.db"), "--quit-after", "4", "--screen", "store" }.Concat(first));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains($"[warning] --screen does nothing with {first[0]}", run.Stderr);
+        Assert.DoesNotContain("The menu opens on", run.Stderr);
     }
 
     public static TheoryData<float, double, long, float> Frames => new()

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Fireteam.Desktop.Rendering;
 
 /// <summary>
-/// Draws one engine host per frame: the 3D scene from its cameras, floating combat text over it,
-/// then the canvases. It only reads the host (the registry, the UI system's draw lists, the
-/// floating texts) and never changes game state. Create it after the window is open; everything
+/// Draws one engine host per frame: the backdrop canvases (<see cref="Canvas.DrawBehindWorld"/>),
+/// the 3D scene from its cameras in front of them, floating combat text over it, then the other
+/// canvases. It only reads the host (the registry, the UI system's draw lists, the floating texts)
+/// and never changes game state. Create it after the window is open; everything
 /// it loads (shaders, meshes, font, textures) is freed by <see cref="Dispose"/>.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -68,7 +69,16 @@ public sealed class Renderer : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            try { _scene.Draw(registry, w / (float)h); }
+            bool backdrop = collected && _ui.HasBehind;
+            if (backdrop)
+            {
+                // The backdrop covers the screen in place of a camera's clear colour; what it leaves bare shows that colour still.
+                var first = registry.MainCamera;
+                Raylib.ClearBackground(first != null && first.Clear == CameraClear.Color ? RayConvert.ToRaylib(first.ClearColor.WithAlpha(1f)) : Raylib_cs.Color.Black);
+                try { _ui.DrawBehind(); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the backdrop", e); }
+            }
+            try { _scene.Draw(registry, w / (float)h, keepColor: backdrop); }
             catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the scene", e); }
             try { DrawFloatingTexts(registry, h); }
             catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing floating text", e); }

@@ -8,11 +8,13 @@ namespace Fireteam.Engine;
 /// window with the common "match width or height" rule (a log-space blend of the width and height
 /// ratios), and its own rectangle is the whole window in reference units, so anchored layouts
 /// stretch to any aspect ratio. Higher <see cref="SortingOrder"/> draws later and takes the pointer
-/// first. A canvas under another canvas is plain UI of the outer one.
+/// first; a canvas that <see cref="DrawBehindWorld"/> comes before every other one either way. A
+/// canvas under another canvas is plain UI of the outer one.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     private int _sortingOrder;
+    private bool _drawBehindWorld;
     private UiSystem? _system;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
@@ -27,6 +29,22 @@ public sealed class Canvas : Behaviour
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
+            _system?.MarkCanvasOrderDirty();
+        }
+    }
+
+    /// <summary>
+    /// A backdrop: drawn before the 3D scene, which then keeps its colour and clears only depth, so
+    /// the world stands in front of it. Such canvases come first in <see cref="UiSystem.Canvases"/>
+    /// (their own sorting orders still rank them among themselves) and so take the pointer last.
+    /// </summary>
+    public bool DrawBehindWorld
+    {
+        get => _drawBehindWorld;
+        set
+        {
+            if (_drawBehindWorld == value) return;
+            _drawBehindWorld = value;
             _system?.MarkCanvasOrderDirty();
         }
     }

@@ -19,10 +19,10 @@ public readonly record struct UiDrawItem(UiDrawKind Kind, Graphic? Graphic, Rect
 
 /// <summary>
 /// Runs the UI of one host. Each frame before Update: layout, then the pointer is routed to the
-/// topmost raycast target under it (highest canvas sorting order first, then later in the
-/// hierarchy: later siblings and children are on top), and the keyboard goes to the focused input
-/// field (a <see cref="UiNavigator"/>, when a scene switches one on, moves a focus between the
-/// controls for the arrow keys and the pad). After LateUpdate the layout is applied again so what is drawn matches the frame's changes,
+/// topmost raycast target under it (highest canvas sorting order first, canvases drawn behind the
+/// world last, then later in the hierarchy: later siblings and children are on top), and the
+/// keyboard goes to the focused input field (a <see cref="UiNavigator"/>, when a scene switches one
+/// on, moves a focus between the controls for the arrow keys and the pad). After LateUpdate the layout is applied again so what is drawn matches the frame's changes,
 /// and control tints move on. Only the left mouse button drives the UI.
 /// </summary>
 public sealed class UiSystem : EngineSystem
@@ -60,7 +60,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Window pixels the pointer must move, button held, before a drag starts.</summary>
     public float DragThreshold { get; set; } = 8f;
 
-    /// <summary>Root canvases in draw order: sorting order, then creation.</summary>
+    /// <summary>Root canvases in draw order: the ones drawn behind the world, then sorting order, then creation.</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
@@ -114,7 +114,11 @@ public sealed class UiSystem : EngineSystem
     {
         if (!_orderDirty) return;
         _orderDirty = false;
-        _canvases.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
+        // Backdrops first: whatever their sorting order, they are under the world and so under every other canvas.
+        _canvases.Sort(static (a, b) =>
+            a.DrawBehindWorld != b.DrawBehindWorld ? (a.DrawBehindWorld ? -1 : 1)
+            : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : a.CreationIndex.CompareTo(b.CreationIndex));
     }
 
     protected internal override void PreUpdate()

@@ -53,6 +53,7 @@ public static class MenuSceneBuilder
         controller.modeSelection = ctx.ModeSelection;
         new GameObject(nameof(MenuNavigation)).AddComponent<MenuNavigation>();
         FrontendPrefabs.Toast.Instantiate(canvas.Transform);
+        MenuFirstScreen.Add(options);
     }
 }
 

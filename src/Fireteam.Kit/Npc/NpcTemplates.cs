@@ -87,41 +87,13 @@ public static partial class NpcTemplates
 
     private static GameObject Build(Kind kind, int index, bool ready)
     {
-        var uniform = UniformOf(kind, index);
         bool companion = kind == Kind.Companion;
         float size = kind == Kind.Boss ? 1.35f : kind == Kind.Heavy ? 1.12f : 1f;
         float hp = kind switch { Kind.Boss => 1500f, Kind.Heavy => 400f, Kind.Companion => 200f, _ => 100f };
 
         var root = new GameObject($"{kind}_{index}") { Layer = companion ? PlayerSideLayer : NpcLayer };
         var rt = root.Transform;
-        // The model is laid out for a 1.8 m soldier and scaled as a whole: bigger men, bigger hit boxes.
-        var model = new GameObject("Model", rt) { Layer = root.Layer };
-        model.Transform.LocalScale = new Vector3(size);
-        var mt = model.Transform;
-        var skin = new Color(0.85f, 0.68f, 0.55f);
-        var boots = new Color(0.12f, 0.1f, 0.08f);
-
-        Part(PrimitiveShape.Cube, "LegL", mt, Shade(uniform, 0.8f), new Vector3(-0.13f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.25f), false);
-        Part(PrimitiveShape.Cube, "LegR", mt, Shade(uniform, 0.8f), new Vector3(0.13f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.25f), false);
-        Part(PrimitiveShape.Cube, "BootL", mt, boots, new Vector3(-0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
-        Part(PrimitiveShape.Cube, "BootR", mt, boots, new Vector3(0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
-        Part(PrimitiveShape.Cube, "Torso", mt, uniform, new Vector3(0f, 1.2f, 0f), new Vector3(0.55f, 0.6f, 0.3f), false);
-        Part(PrimitiveShape.Cube, "ArmL", mt, uniform, new Vector3(-0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), false);
-        Part(PrimitiveShape.Cube, "ArmR", mt, uniform, new Vector3(0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), false);
-        Part(PrimitiveShape.Sphere, "Head", mt, skin, new Vector3(0f, 1.65f, 0f), new Vector3(0.28f), true);
-        var helmetColor = kind == Kind.Boss ? Color.DarkGray : Shade(uniform, 0.6f);
-        Part(PrimitiveShape.Sphere, "Helmet", mt, helmetColor, new Vector3(0f, 1.72f, 0f), new Vector3(0.32f, 0.2f, 0.32f), null);
-        if (kind is Kind.Boss or Kind.Heavy)
-        {
-            // Armour plates: drawn over the torso; the torso box already takes the hits.
-            Part(PrimitiveShape.Cube, "ChestPlate", mt, Color.DarkGray, new Vector3(0f, 1.22f, 0.17f), new Vector3(0.6f, 0.5f, 0.06f), null);
-            Part(PrimitiveShape.Cube, "ShoulderL", mt, Color.DarkGray, new Vector3(-0.36f, 1.5f, 0f), new Vector3(0.22f, 0.1f, 0.3f), null);
-            Part(PrimitiveShape.Cube, "ShoulderR", mt, Color.DarkGray, new Vector3(0.36f, 1.5f, 0f), new Vector3(0.22f, 0.1f, 0.3f), null);
-        }
-
-        var gunLength = kind == Kind.Heavy ? 0.9f : 0.6f;
-        var gun = Primitives.Create(PrimitiveShape.Cube, "Gun", mt, new Color(0.1f, 0.1f, 0.1f),
-            new Vector3(0.2f, 1.25f, 0.2f + gunLength * 0.5f), new Vector3(0.08f, 0.12f, gunLength));
+        Body(kind, index, rt, hitBoxes: true, out var gun, out var animator);
         // What the gun needs to fall when its man dies, made now and left off until then, so a death adds nothing.
         gun.AddComponent<BoxCollider>(b =>
         {
@@ -133,9 +105,6 @@ public static partial class NpcTemplates
             r.Mass = NpcAI.GunMass;
             r.Enabled = false;
         });
-
-        var animator = model.AddComponent<Animator>(a => a.Controller = NpcAnimations.Shooter());
-        model.AddComponent<NpcRig>(r => r.animator = animator);
 
         var receiver = root.AddComponent<DamageReceiver>(r =>
         {
@@ -187,6 +156,63 @@ public static partial class NpcTemplates
             ai.BindParts(agent, attack, receiver);
         });
         return root;
+    }
+
+    /// <summary>
+    /// A soldier's body alone, as the templates build it, standing at rest: the parts, the gun and the
+    /// animator with its rig, which breathes while nothing moves it. No brain, health, hit boxes or
+    /// overhead bar: a figure to show (the menu's), not a man to fight.
+    /// </summary>
+    public static GameObject Figure(Kind kind, int index, Transform? parent = null) =>
+        Body(kind, Check(index, CountOf(kind)), parent, hitBoxes: false, out _, out _);
+
+    private static int CountOf(Kind kind) => kind switch
+    {
+        Kind.Enemy => EnemyCount,
+        Kind.Boss => BossCount,
+        Kind.Heavy => HeavyCount,
+        _ => CompanionCount,
+    };
+
+    /// <summary>The model: laid out for a 1.8 m soldier and scaled as a whole (bigger men, bigger hit boxes).</summary>
+    private static GameObject Body(Kind kind, int index, Transform? parent, bool hitBoxes, out GameObject gun, out Animator animator)
+    {
+        var uniform = UniformOf(kind, index);
+        float size = kind == Kind.Boss ? 1.35f : kind == Kind.Heavy ? 1.12f : 1f;
+        int layer = parent?.GameObject.Layer ?? 0;
+        var model = new GameObject("Model", parent) { Layer = layer };
+        model.Transform.LocalScale = new Vector3(size);
+        var mt = model.Transform;
+        var skin = new Color(0.85f, 0.68f, 0.55f);
+        var boots = new Color(0.12f, 0.1f, 0.08f);
+        bool? body = hitBoxes ? false : null, head = hitBoxes ? true : null;
+
+        Part(PrimitiveShape.Cube, "LegL", mt, Shade(uniform, 0.8f), new Vector3(-0.13f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.25f), body);
+        Part(PrimitiveShape.Cube, "LegR", mt, Shade(uniform, 0.8f), new Vector3(0.13f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.25f), body);
+        Part(PrimitiveShape.Cube, "BootL", mt, boots, new Vector3(-0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
+        Part(PrimitiveShape.Cube, "BootR", mt, boots, new Vector3(0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
+        Part(PrimitiveShape.Cube, "Torso", mt, uniform, new Vector3(0f, 1.2f, 0f), new Vector3(0.55f, 0.6f, 0.3f), body);
+        Part(PrimitiveShape.Cube, "ArmL", mt, uniform, new Vector3(-0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), body);
+        Part(PrimitiveShape.Cube, "ArmR", mt, uniform, new Vector3(0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), body);
+        Part(PrimitiveShape.Sphere, "Head", mt, skin, new Vector3(0f, 1.65f, 0f), new Vector3(0.28f), head);
+        var helmetColor = kind == Kind.Boss ? Color.DarkGray : Shade(uniform, 0.6f);
+        Part(PrimitiveShape.Sphere, "Helmet", mt, helmetColor, new Vector3(0f, 1.72f, 0f), new Vector3(0.32f, 0.2f, 0.32f), null);
+        if (kind is Kind.Boss or Kind.Heavy)
+        {
+            // Armour plates: drawn over the torso; the torso box already takes the hits.
+            Part(PrimitiveShape.Cube, "ChestPlate", mt, Color.DarkGray, new Vector3(0f, 1.22f, 0.17f), new Vector3(0.6f, 0.5f, 0.06f), null);
+            Part(PrimitiveShape.Cube, "ShoulderL", mt, Color.DarkGray, new Vector3(-0.36f, 1.5f, 0f), new Vector3(0.22f, 0.1f, 0.3f), null);
+            Part(PrimitiveShape.Cube, "ShoulderR", mt, Color.DarkGray, new Vector3(0.36f, 1.5f, 0f), new Vector3(0.22f, 0.1f, 0.3f), null);
+        }
+
+        var gunLength = kind == Kind.Heavy ? 0.9f : 0.6f;
+        gun = Primitives.Create(PrimitiveShape.Cube, "Gun", mt, new Color(0.1f, 0.1f, 0.1f),
+            new Vector3(0.2f, 1.25f, 0.2f + gunLength * 0.5f), new Vector3(0.08f, 0.12f, gunLength));
+
+        var anim = model.AddComponent<Animator>(a => a.Controller = NpcAnimations.Shooter());
+        model.AddComponent<NpcRig>(r => r.animator = anim);
+        animator = anim;
+        return model;
     }
 
     /// <summary>

@@ -39,6 +39,7 @@ public class GeneratedArtTests
     [InlineData("gen:weapon:", GeneratedArt.WeaponWidth, GeneratedArt.WeaponHeight)]
     [InlineData("gen:companion:", GeneratedArt.PortraitSize, GeneratedArt.PortraitSize)]
     [InlineData("gen:tex:", GeneratedArt.SurfaceSize, GeneratedArt.SurfaceSize)]
+    [InlineData("gen:lobby:", GeneratedArt.LobbyWidth, GeneratedArt.LobbyHeight)]
     public void Every_known_key_of_a_kind_paints_a_visible_picture_of_its_size(string prefix, int w, int h)
     {
         int count = 0;
@@ -115,6 +116,59 @@ public class GeneratedArtTests
         Assert.Equal(want.G, c.G, 2);
         Assert.Equal(want.B, c.B, 2);
         Assert.Equal(1f, c.A, 2);
+    }
+
+    private static float Luma(Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
+
+    /// <summary>Mean brightness of a region given in fractions of the picture.</summary>
+    private static float MeanLuma(ArtCanvas art, float x0, float y0, float x1, float y1)
+    {
+        float sum = 0f;
+        int n = 0;
+        for (int y = (int)(y0 * art.Height); y < (int)(y1 * art.Height); y += 3)
+            for (int x = (int)(x0 * art.Width); x < (int)(x1 * art.Width); x += 3, n++) sum += Luma(art.GetPixel(x, y));
+        return sum / n;
+    }
+
+    [Fact]
+    public void Lobby_scenes_are_darker_under_the_buttons_than_behind_the_soldier_and_each_its_own()
+    {
+        var means = new List<(float Left, float Middle, float Sky, float Ground)>();
+        for (int i = 0; i < GeneratedArt.LobbyScenes; i++)
+        {
+            var art = GeneratedArt.TryPaint(GeneratedArt.Lobby(i))!;
+            // The main screen's buttons stand in the left quarter; the soldier in the middle right.
+            var m = (MeanLuma(art, 0.02f, 0.25f, 0.25f, 0.85f), MeanLuma(art, 0.5f, 0.25f, 0.75f, 0.85f), MeanLuma(art, 0.3f, 0f, 1f, 0.4f), MeanLuma(art, 0.3f, 0.8f, 1f, 1f));
+            Assert.True(m.Item1 < m.Item2 * 0.75f, $"lobby {i}: the left ({m.Item1:0.00}) is not darker than the middle ({m.Item2:0.00})");
+            means.Add(m);
+        }
+        for (int i = 0; i < means.Count; i++)
+            for (int j = i + 1; j < means.Count; j++)
+            {
+                var (a, b) = (means[i], means[j]);
+                float d = MathF.Abs(a.Middle - b.Middle) + MathF.Abs(a.Sky - b.Sky) + MathF.Abs(a.Ground - b.Ground);
+                Assert.True(d > 0.04f, $"lobby {i} and {j} look alike ({d:0.000})");
+            }
+        Assert.Null(GeneratedArt.TryPaint(GeneratedArt.Lobby(GeneratedArt.LobbyScenes)));
+    }
+
+    [Theory]
+    [InlineData(GeneratedArt.LobbyPlain)]
+    [InlineData(GeneratedArt.LobbyCompanion)]
+    public void The_plain_backgrounds_are_dark_and_quiet_so_any_text_reads_over_them(string key)
+    {
+        var art = GeneratedArt.TryPaint(key)!;
+        float lo = 1f, hi = 0f;
+        for (int y = 0; y < art.Height; y += 5)
+            for (int x = 0; x < art.Width; x += 5)
+            {
+                float l = Luma(art.GetPixel(x, y));
+                lo = MathF.Min(lo, l);
+                hi = MathF.Max(hi, l);
+            }
+        Assert.True(hi < 0.2f, $"{key} is too bright for white text: {hi:0.00}");
+        Assert.True(hi - lo < 0.15f, $"{key} is busy: brightness from {lo:0.00} to {hi:0.00}");
+        Assert.True(hi - lo > 0.01f, $"{key} is one flat colour");
     }
 
     [Fact]

@@ -36,6 +36,31 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "front", "back" }, clicks);
     }
 
+    [Theory]
+    [InlineData(100, 0)]
+    [InlineData(-100, 0)]
+    [InlineData(7, 7)]
+    public void A_canvas_drawn_behind_the_world_takes_the_pointer_last_whatever_its_sorting_order(int backdropOrder, int frontOrder)
+    {
+        using var host = NewHost();
+        var clicks = new List<string>();
+        var backdrop = NewCanvas("backdrop", sortingOrder: backdropOrder);
+        backdrop.DrawBehindWorld = true;
+        var front = NewCanvas("front", sortingOrder: frontOrder);
+        AddButton(backdrop.Transform, "backdrop", 0f, 0f, 800f, 800f, clicks);
+        AddButton(front.Transform, "front", 0f, 0f, 400f, 400f, clicks);
+        Click(host, new Vector2(100f, 100f));
+        Click(host, new Vector2(600f, 600f)); // only the backdrop is there
+        Assert.Equal(new[] { "front", "backdrop" }, clicks);
+        var order = host.GetSystem<UiSystem>().Canvases;
+        Assert.Equal(new[] { backdrop, front }, new[] { order[0], order[1] });
+
+        // Back in front of the world, its sorting order counts again.
+        backdrop.DrawBehindWorld = false;
+        Click(host, new Vector2(100f, 100f));
+        Assert.Equal(backdropOrder > frontOrder ? "backdrop" : "front", clicks[^1]);
+    }
+
     [Fact]
     public void A_group_that_does_not_block_raycasts_lets_clicks_through_to_what_is_below()
     {

@@ -31,7 +31,8 @@ public class MenuNavigationTests
         Assert.Same(main.defaultFocus, nav.Focused);
         Assert.True(nav.IsFocusable(main.defaultFocus!));
         Assert.Equal(VisualState.Highlighted, main.defaultFocus!.VisualState);
-        var next = main.ButtonToScreenList.Single(p => p.button == main.defaultFocus).screen;
+        // The main action is play, which leads to the choice of episode.
+        var next = S.EnvironmentSelection;
 
         Tap(rig, Key.Enter);
         rig.Settle();

@@ -68,18 +68,24 @@ internal sealed unsafe class ScenePass : IDisposable
     public int Particles => _effects.Particles;
     public int Ribbons => _effects.Ribbons;
 
-    /// <summary>Draws every camera of the registry, then the overlay layer. Call between BeginDrawing and the 2D passes.</summary>
-    public void Draw(RenderRegistry registry, float aspect)
+    /// <summary>
+    /// Draws every camera of the registry, then the overlay layer. Call between BeginDrawing and the
+    /// 2D passes. With <paramref name="keepColor"/> a backdrop has been drawn already: the cameras
+    /// that would fill the screen with their colour clear only depth, so the world stands in front of it.
+    /// </summary>
+    public void Draw(RenderRegistry registry, float aspect, bool keepColor = false)
     {
         DrawCalls = Instances = InstancedBatches = Triangles = Culled = 0;
         _effects.ResetStats();
         registry.GetCamerasInDrawOrder(_cameras);
-        if (_cameras.Count == 0 || _cameras[0].Clear != CameraClear.Color) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (keepColor) GlDepth.Clear();
+        else if (_cameras.Count == 0 || _cameras[0].Clear != CameraClear.Color) Raylib.ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
             switch (cam.Clear)
             {
+                case CameraClear.Color when keepColor: GlDepth.Clear(); break;
                 case CameraClear.Color: Raylib.ClearBackground(RayConvert.ToRaylib(cam.ClearColor.WithAlpha(1f))); break;
                 case CameraClear.DepthOnly: GlDepth.Clear(); break;
             }

@@ -10,7 +10,8 @@ using Transform = Fireteam.Engine.Transform;
 namespace Fireteam.Desktop.Rendering;
 
 /// <summary>
-/// Draws the canvases' draw lists after the 3D scene, in the order the UI system gives them.
+/// Draws the canvases' draw lists after the 3D scene, in the order the UI system gives them; the
+/// canvases drawn behind the world are kept apart and drawn before it (<see cref="DrawBehind"/>).
 /// Anything on the overlay layer (a canvas or a graphic whose object, or an ancestor up to its
 /// canvas, is on layer 14: the full-screen fade) is held back and drawn after every other canvas.
 /// Rounded panels are nine-sliced from an anti-aliased disc; radial fills are fans cut exactly to
@@ -22,6 +23,7 @@ internal sealed unsafe class UiPass : IDisposable
 
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
+    private readonly List<UiDrawItem> _behind = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly List<UiDrawItem> _overlay = new();
     private readonly List<UiDrawItem> _scratch = new();
@@ -46,6 +48,7 @@ internal sealed unsafe class UiPass : IDisposable
     /// <summary>Gathers every canvas's draw list (before the frame starts drawing).</summary>
     public void Collect(UiSystem ui)
     {
+        _behind.Clear();
         _items.Clear();
         _overlay.Clear();
         var canvases = ui.Canvases;
@@ -54,6 +57,11 @@ internal sealed unsafe class UiPass : IDisposable
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             _scratch.Clear();
+            if (canvas.DrawBehindWorld)
+            {
+                ui.CollectDrawList(canvas, _behind);
+                continue;
+            }
             ui.CollectDrawList(canvas, _scratch);
             bool canvasOnTop = OnOverlay(canvas.Transform, null);
             bool lastOnTop = canvasOnTop;
@@ -67,8 +75,11 @@ internal sealed unsafe class UiPass : IDisposable
             }
         }
         _scratch.Clear();
-        ItemCount = _items.Count + _overlay.Count;
+        ItemCount = _behind.Count + _items.Count + _overlay.Count;
     }
+
+    /// <summary>True when this frame has something to draw behind the world (then the 3D pass must keep the colour).</summary>
+    public bool HasBehind => _behind.Count > 0;
 
     private static bool OnOverlay(Transform t, Transform? stop)
     {
@@ -83,6 +94,7 @@ internal sealed unsafe class UiPass : IDisposable
     /// <summary>Bakes the glyphs the collected texts need (before BeginDrawing).</summary>
     public void Prepare()
     {
+        PrepareList(_behind);
         PrepareList(_items);
         PrepareList(_overlay);
     }
@@ -101,13 +113,33 @@ internal sealed unsafe class UiPass : IDisposable
         }
     }
 
-    public void Draw()
+    /// <summary>The backdrops, first thing in the frame: they fill the colour the 3D pass then draws over.</summary>
+    public void DrawBehind()
     {
         Glyphs = 0;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        Begin2D();
+        DrawList(_behind);
+        End2D();
+    }
+
+    /// <summary>Everything else, after the 3D pass; the glyph count goes on from <see cref="DrawBehind"/>.</summary>
+    public void Draw()
+    {
+        if (_behind.Count == 0) Glyphs = 0;
+        Begin2D();
         DrawList(_items);
         DrawList(_overlay);
+        End2D();
+    }
+
+    private static void Begin2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void End2D()
+    {
         SetScissor(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
