@@ -65,6 +65,7 @@ public sealed class UISetting : Behaviour
         bool on = IsOn(GC.gameSoundKey);
         Draw(btn_Sound, on);
         if (listener != null && listener.IsAlive) listener.Enabled = on;
+        Audio.SoundSwitch.Apply();
     }
 
     /// <summary>The music player reads the same key every frame and stops or starts on its own.</summary>

@@ -78,6 +78,20 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void Sound_switched_off_in_the_menu_keeps_a_level_silent_and_on_again_it_is_heard()
+    {
+        using var rig = new MenuSceneRig();
+        MenuSceneRig.Click(MenuSceneRig.Find<UISetting>().btn_Sound!);
+        rig.Host.Scenes.LoadScene(GameBootstrap.GameplayScene(0));
+        rig.Host.RunFrames(5);
+        var music = Objects.FindObjectOfType<MusicPlayer>()!.source!;
+        Assert.Equal(0f, Mixer.EffectiveVolume(music));
+        GC.SetintegerGameValue(GC.gameSoundKey, 1);
+        rig.Host.Step();
+        Assert.True(Mixer.EffectiveVolume(music) > 0f);
+    }
+
+    [Fact]
     public void Music_stops_on_the_next_frame_and_comes_back_when_switched_on()
     {
         using var rig = new MenuSceneRig();
