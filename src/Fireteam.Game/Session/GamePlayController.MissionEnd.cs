@@ -103,7 +103,9 @@ public sealed partial class GamePlayController
 
     private void ShowResultsPanel()
     {
-        if (scrnMissionComplete != null && scrnMissionComplete.IsAlive) scrnMissionComplete.GameObject.SetActive(true);
+        if (scrnMissionComplete == null || !scrnMissionComplete.IsAlive) return;
+        scrnMissionComplete.GameObject.SetActive(true);
+        Log.Info("Results shown");
     }
 
     /// <summary>The player's hit points ran out: a campaign level fails; team matches count deaths in their own flow.</summary>

@@ -18,7 +18,11 @@ internal static class MenuProbe
     private static readonly Lazy<GameContent> Content = new(() => ContentLoader.Load(ContentLoader.DefaultRoot, null));
 
     /// <summary>The centre of <paramref name="control"/> on menu screen <paramref name="screen"/>, as xdotool coordinates.</summary>
-    public static (string X, string Y) MenuControl(UIScreenType screen, string control, Action? profile = null, int width = 1280, int height = 720)
+    public static (string X, string Y) MenuControl(UIScreenType screen, string control, Action? profile = null, int width = 1280, int height = 720) =>
+        MenuControl(screen, panel => Under(panel, control) ?? throw new InvalidOperationException($"{control} is not on {screen}"), profile, width, height);
+
+    /// <summary>The centre of the control <paramref name="pick"/> finds under the screen's panel.</summary>
+    public static (string X, string Y) MenuControl(UIScreenType screen, Func<Transform, Transform> pick, Action? profile = null, int width = 1280, int height = 720)
     {
         using var host = new HeadlessHost(1);
         host.Input.ScreenWidth = width;
@@ -30,7 +34,9 @@ internal static class MenuProbe
         host.Scenes.LoadScene(GameBootstrap.MenuScene);
         host.RunFrames(5);
         var panel = UIManager.Instance!.screenRefs[screen] ?? throw new InvalidOperationException(screen + " is not in the menu");
-        return Centre(Under(panel.Transform, control) ?? throw new InvalidOperationException($"{control} is not on {screen}"));
+        UIManager.Instance!.GoToScreen(screen);
+        host.RunFrames(60);
+        return Centre(pick(panel.Transform));
     }
 
     /// <summary>The centre of a control of the level's results panel.</summary>
@@ -50,7 +56,7 @@ internal static class MenuProbe
         return (((int)c.X).ToString(CultureInfo.InvariantCulture), ((int)c.Y).ToString(CultureInfo.InvariantCulture));
     }
 
-    private static Transform? Under(Transform root, string name)
+    public static Transform? Under(Transform root, string name)
     {
         if (root.GameObject.Name == name) return root;
         for (int i = 0; i < root.ChildCount; i++)
