@@ -263,6 +263,25 @@ public class ModeSelectionTests
         Assert.True(back.ref_LevelItems[5].anim!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)] // home from the level's menu
+    [InlineData(true)]  // next level after the last one
+    public void A_level_started_here_comes_home_to_this_screen(bool pastTheLast)
+    {
+        using var rig = Rig((Cleared(ModeIndex.Sniper, 0), pastTheLast ? 19 : 2));
+        var s = rig.ModeSelection();
+        s.OnPlay();
+        rig.Host.RunFor(3.2f);
+        var level = MenuSceneRig.Find<Fireteam.Game.Session.GamePlayController>();
+        if (pastTheLast) level.PlayNextLevel();
+        else level.OnHome();
+        rig.Host.RunFor(3.2f);
+        Assert.Equal(GameBootstrap.MenuScene, rig.Host.Scenes.ActiveSceneName);
+        rig.Settle();
+        Assert.Equal(UIScreenType.ModeSelection, rig.Active);
+        Assert.Equal(pastTheLast ? 20 : 3, rig.ModeSelection().selectedLevelIndex);
+    }
+
     [Fact]
     public void The_bonus_notice_shows_once_a_visit_when_the_shown_level_is_a_bonus_round()
     {
