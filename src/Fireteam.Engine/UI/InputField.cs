@@ -19,12 +19,15 @@ public enum InputContentType
     Password,
 }
 
+/// <summary>Which key ended an edit: the UI system tells the rest of the frame that key is spent.</summary>
+internal enum EditEndKey { None, Confirm, Back }
+
 /// <summary>
 /// A single-line text box. A click focuses it and puts the caret at the nearest character
 /// boundary (dragging selects); while focused it takes the frame's typed text (any Unicode; control
 /// characters are dropped), Backspace / Delete, Left / Right / Home / End (with Shift to extend the
-/// selection) and Ctrl+A. Enter, Escape, a press anywhere else or losing focus ends the edit and
-/// fires <see cref="OnEndEdit"/> once. Typed text is handled before keys within a frame.
+/// selection) and Ctrl+A. Enter, Escape (or the pad's confirm and back buttons), a press anywhere
+/// else or losing focus ends the edit and fires <see cref="OnEndEdit"/> once. Typed text is handled before keys within a frame.
 /// <see cref="CharacterLimit"/> counts UTF-16 units and never splits a surrogate pair.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
@@ -188,7 +191,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
 
     // ---- keyboard (from the UI system while focused) ----
 
-    internal void ProcessKeyboard(InputState input)
+    /// <summary>Takes this frame's typing and editing keys; returns the key that ended the edit, if one did.</summary>
+    internal EditEndKey ProcessKeyboard(InputState input)
     {
         if (input.TypedText.Length > 0 && !ReadOnly) Insert(input.TypedText);
 
@@ -210,7 +214,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
             if (HasSelection) DeleteSelection(notify: true);
             else if (_caret < _text.Length) Remove(_caret, StepForward(_caret));
         }
-        if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Escape)) EndEdit();
+        var end = input.WasPressed(InputAction.Confirm) ? EditEndKey.Confirm
+            : input.WasPressed(InputAction.Back) ? EditEndKey.Back
+            : EditEndKey.None;
+        if (end != EditEndKey.None) EndEdit();
+        return end;
     }
 
     private void MoveCaret(int to, bool extend)

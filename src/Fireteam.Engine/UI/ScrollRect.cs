@@ -131,6 +131,28 @@ public sealed class ScrollRect : Behaviour, IScrollHandler, IDragHandler
         if (Content.AnchoredPosition != before) OnValueChanged.Invoke(NormalizedPosition);
     }
 
+    /// <summary>
+    /// Moves the content the least that shows all of <paramref name="target"/> (a descendant of the
+    /// content) inside the viewport with <paramref name="margin"/> reference pixels to spare; a
+    /// target larger than the viewport shows its top / left edge.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target, float margin = 16f)
+    {
+        if (Content == null || !Content.IsAlive || target == null || !target.IsAlive) return;
+        var t = target.GetRect();
+        var v = ViewRect.GetRect();
+        MoveContentBy(new Vector2(IntoView(t.X, t.XMax, v.X, v.XMax, margin), IntoView(t.Y, t.YMax, v.Y, v.YMax, margin)));
+    }
+
+    private static float IntoView(float t0, float t1, float v0, float v1, float margin)
+    {
+        float room = v1 - v0;
+        margin = MathF.Max(0f, MathF.Min(margin, (room - (t1 - t0)) / 2f));
+        if (t0 < v0 + margin || t1 - t0 > room) return v0 + margin - t0;
+        if (t1 > v1 - margin) return v1 - margin - t1;
+        return 0f;
+    }
+
     /// <summary>Canvas units per anchored-position unit (scaled ancestors make them differ).</summary>
     private Vector2 ContentScale()
     {

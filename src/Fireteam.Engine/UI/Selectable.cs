@@ -6,7 +6,8 @@ public enum VisualState { Normal, Highlighted, Pressed, Disabled }
 /// <summary>
 /// Base of the controls (button, toggle, slider, input field): hover and press tracking, the
 /// interactable flag (and-ed with the canvas groups above) and a colour tint on
-/// <see cref="TargetGraphic"/> per <see cref="VisualState"/>. The tint eases towards the state's
+/// <see cref="TargetGraphic"/> per <see cref="VisualState"/>. While a <see cref="UiNavigator"/> is on, the
+/// focused control is the highlighted one. The tint eases towards the state's
 /// colour over <see cref="FadeDuration"/> of unscaled time (so menus fade while the game is paused).
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
@@ -41,8 +42,12 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         {
             if (!IsInteractable()) return VisualState.Disabled;
             if (IsPointerDown && IsPointerInside) return VisualState.Pressed;
-            if (IsPointerInside || IsHeldHighlighted) return VisualState.Highlighted;
-            return VisualState.Normal;
+            if (IsHeldHighlighted) return VisualState.Highlighted;
+            // With a keyboard focus the highlight is the focus (the pointer moves it when it moves),
+            // so a pointer left resting on one control cannot light it beside the focused one.
+            var nav = _system?.Navigator;
+            if (nav != null && nav.Enabled) return nav.Focused == this && nav.IsFocusable(this) ? VisualState.Highlighted : VisualState.Normal;
+            return IsPointerInside ? VisualState.Highlighted : VisualState.Normal;
         }
     }
 

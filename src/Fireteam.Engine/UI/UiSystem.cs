@@ -2,14 +2,18 @@ using System.Numerics;
 
 namespace Fireteam.Engine;
 
-public enum UiDrawKind { Image, Text, Selection, Caret }
+public enum UiDrawKind { Image, Text, Selection, Caret, Focus }
 
 /// <summary>
 /// One thing to draw, in order. <see cref="Rect"/> and <see cref="ClipRect"/> are window pixels;
 /// <see cref="Color"/> is final (colour × tint, alpha × canvas groups). Image and Text items carry
 /// their <see cref="Graphic"/> for the rest (sprite, fill, font size, lines); Selection and Caret
 /// items are plain filled rectangles of an input field being edited, placed behind and in front of
-/// its text. <see cref="ScaleFactor"/> turns reference pixels (font sizes, borders, radii) into window pixels.
+/// its text. A Focus item is the keyboard focus ring: <see cref="Rect"/> is its outer edge (the
+/// focused control's rectangle grown by <see cref="UiNavigator.RingGap"/> + <see cref="UiNavigator.RingWidth"/>
+/// reference pixels), <see cref="Graphic"/> the control's target graphic (for its corner radius), and it
+/// comes after everything else of its canvas. <see cref="ScaleFactor"/> turns reference pixels (font
+/// sizes, borders, radii) into window pixels.
 /// </summary>
 public readonly record struct UiDrawItem(UiDrawKind Kind, Graphic? Graphic, Rect Rect, Rect ClipRect, bool Clipped, Color Color, float ScaleFactor);
 
@@ -17,7 +21,8 @@ public readonly record struct UiDrawItem(UiDrawKind Kind, Graphic? Graphic, Rect
 /// Runs the UI of one host. Each frame before Update: layout, then the pointer is routed to the
 /// topmost raycast target under it (highest canvas sorting order first, then later in the
 /// hierarchy: later siblings and children are on top), and the keyboard goes to the focused input
-/// field. After LateUpdate the layout is applied again so what is drawn matches the frame's changes,
+/// field (a <see cref="UiNavigator"/>, when a scene switches one on, moves a focus between the
+/// controls for the arrow keys and the pad). After LateUpdate the layout is applied again so what is drawn matches the frame's changes,
 /// and control tints move on. Only the left mouse button drives the UI.
 /// </summary>
 public sealed class UiSystem : EngineSystem
@@ -36,6 +41,13 @@ public sealed class UiSystem : EngineSystem
     private IDragHandler? _dragCandidate;
     private bool _pressing, _dragging;
     private Vector2 _lastDragPosition;
+    private bool _backHeldByEdit, _backLetGo;
+
+    // The focus ring being collected: the control, and its fade and clip where the walk met it.
+    private Selectable? _ringTarget;
+    private bool _ringFound, _ringClipped;
+    private float _ringAlpha;
+    private Rect _ringClip;
 
     internal readonly List<TextLine> ScratchLines = new();
     internal int LayoutControllers;
@@ -60,6 +72,18 @@ public sealed class UiSystem : EngineSystem
 
     public InputField? FocusedField { get; private set; }
 
+    /// <summary>The keyboard and pad focus, when a scene has one (it registers itself here).</summary>
+    public UiNavigator? Navigator { get; internal set; }
+
+    /// <summary>True on the frame Enter, Escape or a pad button ended an edit: that press is spent.</summary>
+    public bool EditEndedByKey { get; private set; }
+
+    /// <summary>
+    /// True from the frame the back key (Escape, the pad's back buttons) ended an edit until the frame
+    /// it is let go, that one included: a screen's back handler must not take it as a step back too.
+    /// </summary>
+    public bool BackUsedByEdit => _backHeldByEdit;
+
     /// <summary>True while an input field has the keyboard: game controls should ignore typing keys.</summary>
     public bool KeyboardCaptured => FocusedField != null;
 
@@ -80,6 +104,9 @@ public sealed class UiSystem : EngineSystem
     internal void MarkCanvasOrderDirty() => _orderDirty = true;
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
     internal void Unregister(Selectable s) => _selectables.Remove(s);
+
+    /// <summary>The enabled controls, in the order they were switched on.</summary>
+    internal List<Selectable> Selectables => _selectables;
     internal void Register(ScrollRect s) { if (!_scrollRects.Contains(s)) _scrollRects.Add(s); }
     internal void Unregister(ScrollRect s) => _scrollRects.Remove(s);
 
@@ -95,12 +122,21 @@ public sealed class UiSystem : EngineSystem
         SortIfDirty();
         UpdateLayout();
         RoutePointer();
+        var input = Host.Input;
+        if (_backLetGo) _backHeldByEdit = _backLetGo = false;
+        EditEndedByKey = false;
         var f = FocusedField;
         if (f != null)
         {
             if (!f.IsAlive || !f.IsActiveAndEnabled) SetFocus(null);
-            else f.ProcessKeyboard(Host.Input);
+            else
+            {
+                var end = f.ProcessKeyboard(input);
+                EditEndedByKey = end != EditEndKey.None;
+                if (end == EditEndKey.Back) _backHeldByEdit = true;
+            }
         }
+        if (_backHeldByEdit && !input.IsDown(InputAction.Back)) _backLetGo = true;
     }
 
     protected internal override void PostLateUpdate()
@@ -179,7 +215,8 @@ public sealed class UiSystem : EngineSystem
         {
             if (comps[i] is not Graphic gr || !gr.IsAlive || !gr.Enabled || !gr.RaycastTarget) continue;
             var r = rt.GetRect();
-            if (r.Contains(p) && gr.HitInside(p, r)) return gr;
+            // Something scaled to nothing (a popup shrunk away) still "contains" the point it shrank to.
+            if (r.Width > 0f && r.Height > 0f && r.Contains(p) && gr.HitInside(p, r)) return gr;
         }
         return null;
     }
@@ -378,7 +415,21 @@ public sealed class UiSystem : EngineSystem
     public void CollectDrawList(Canvas canvas, List<UiDrawItem> into)
     {
         if (!canvas.IsActiveAndEnabled) return;
-        DrawNode(canvas.OwnRect, canvas, canvas.ScaleFactor, 1f, default, false, into);
+        var nav = Navigator;
+        _ringTarget = nav != null && nav.RingVisible ? nav.Focused : null;
+        _ringFound = false;
+        float scale = canvas.ScaleFactor;
+        DrawNode(canvas.OwnRect, canvas, scale, 1f, default, false, into);
+        var target = _ringTarget;
+        _ringTarget = null;
+        if (!_ringFound || target == null) return;
+        float grow = (UiNavigator.RingGap + UiNavigator.RingWidth) * scale;
+        var r = ((RectTransform)target.Transform).GetScreenRect();
+        var ring = new Rect(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        // The ring sits outside the control, so a list's edge must not cut it off.
+        var clip = _ringClipped ? new Rect(_ringClip.X - grow, _ringClip.Y - grow, _ringClip.Width + 2f * grow, _ringClip.Height + 2f * grow) : default;
+        var col = nav!.RingColor;
+        into.Add(new UiDrawItem(UiDrawKind.Focus, target.TargetGraphic, ring, clip, _ringClipped, col.WithAlpha(col.A * _ringAlpha), scale));
     }
 
     private void DrawNode(RectTransform rt, Canvas canvas, float scale, float alpha, Rect clip, bool hasClip, List<UiDrawItem> into)
@@ -401,6 +452,13 @@ public sealed class UiSystem : EngineSystem
         }
         if (alpha <= 0f) return;
         if (hasClip && (clip.Width <= 0f || clip.Height <= 0f)) return;
+        if (_ringTarget != null && ReferenceEquals(_ringTarget.GameObject, go))
+        {
+            _ringFound = true;
+            _ringAlpha = alpha;
+            _ringClipped = hasClip;
+            _ringClip = clip;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic gr || !gr.IsAlive || !gr.Enabled) continue;

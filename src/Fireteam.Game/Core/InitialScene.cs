@@ -8,6 +8,12 @@ public sealed class InitialScene : Behaviour
     public const int MenuBuildIndex = 1;
     public const float MenuDelaySeconds = 3f;
 
+    /// <summary>
+    /// 1 once the player has chosen a name (here or on the profile screen); until then every start
+    /// names the player "Player" again.
+    /// </summary>
+    public const string NameChosenKey = "firstTimePlayerName";
+
     public InputField? input_Name;
     public GameObject? pnl;
 
@@ -18,7 +24,7 @@ public sealed class InitialScene : Behaviour
 
     public void Init()
     {
-        if (GameConfiguration.GetGameIntegerGameValue("firstTimePlayerName") == 0)
+        if (GameConfiguration.GetGameIntegerGameValue(NameChosenKey) == 0)
             GameConfiguration.SetStringGameKeyValue(GameConfiguration.gamePlayerNameKey, "Player");
         pnl?.SetActive(false);
         Invoke(LoadScene, MenuDelaySeconds);
@@ -33,7 +39,7 @@ public sealed class InitialScene : Behaviour
         GameConfiguration.SetStringGameKeyValue(GameConfiguration.gamePlayerNameKey, name);
         GameConfiguration.PlayButtonSound();
         pnl?.SetActive(false);
-        GameConfiguration.SetintegerGameValue("firstTimePlayerName", 1);
+        GameConfiguration.SetintegerGameValue(NameChosenKey, 1);
         Invoke(LoadScene, MenuDelaySeconds);
     }
 

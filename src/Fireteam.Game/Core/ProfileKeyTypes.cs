@@ -30,16 +30,17 @@ public static class ProfileKeyTypes
         GC.gamePlayerPerksPoints, GC.gamePlayerTotalPerkPoints, GC.gamePlayerLevel, GC.gamePremiumPassKey,
         GC.gameLevelPP, GC.gameLevelMinimumReward, GC.gameTeamAWinRound, GC.gameTeamBWinRound,
         GC.fromGameplayKey, GC.gameAutoShootKey, GC.gameAimAsistKey, GC.gameSelectedCampanion,
-        GC.gameSuperPowerKeys, FirstRunKey, "Junior Agent", "firstTimePlayerName",
+        GC.gameSuperPowerKeys, FirstRunKey, "Junior Agent", InitialScene.NameChosenKey,
         GC.gamePlayerIcon, GC.gamePlayerRegion, GC.gamePlayerTalentsKey, GC.gamePlayerTalentRank,
         GC.gamePlayerKillsRank, GC.gamePlayerHSRank, GC.gameTotalTDMMatches, GC.gameTotalTDMWins, GC.gameTotalTDMLost,
         GC.gameTotalVsMatches, GC.gameTotalVsWins, GC.gameTotalVsLost, GC.gameTeamsRoundKey,
         GamePlayController.LevelCompletedKey, MineSDKManager.AdsNumKey, IosCallBack.LogoKey,
+        Frontend.DailyRewards.DayKey,
         // The weapons every new profile owns, named here in case the weapon table cannot be read.
         "Pistol", "MP-5",
     };
 
-    private static readonly string[] StringKeys = { GC.gamePlayerNameKey, GC.gameLoginTimeKeys };
+    private static readonly string[] StringKeys = { GC.gamePlayerNameKey, GC.gameLoginTimeKeys, Frontend.DailyRewards.LastClaimKey, Frontend.DailyRewards.OfferedKey };
 
     private static readonly string[] FloatKeys = { GC.gameSensitivityKey };
 

@@ -82,14 +82,19 @@ public sealed class UIManager : Singleton<UIManager>
     {
         // A stand-in made on demand in a scene without a menu has nothing to go back through or to ask with.
         if (!_hasScreens && popup == null) return;
-        // Confirm answers "Yes" to the quit question, as the back key answers "No".
-        if (_quitPopupShown && IsPopupShown && Host.Input.WasPressed(InputAction.Confirm) && popup!.button1 is { } yes && yes.IsInteractable())
+        var ui = Host.GetSystem<UiSystem>();
+        // Confirm answers "Yes" to the quit question, as the back key answers "No"; with a keyboard
+        // focus in the scene, Enter presses whichever of the two has it instead.
+        bool focusPresses = ui.Navigator is { Enabled: true };
+        if (!focusPresses && _quitPopupShown && IsPopupShown && Host.Input.WasPressed(InputAction.Confirm) && popup!.button1 is { } yes && yes.IsInteractable())
         {
             yes.OnClick.Invoke();
             return;
         }
-        // The device back key counts when it is let go, as a phone's does.
+        // The device back key counts when it is let go, as a phone's does; the press that ended a
+        // text edit was the edit's.
         if (!Host.Input.WasReleased(InputAction.Back)) return;
+        if (ui.BackUsedByEdit) return;
         if (SaveFaultNotice.TakesKeys(Host)) return;
         if (IsPopupShown)
         {
@@ -170,6 +175,8 @@ public sealed class UIManager : Singleton<UIManager>
         }
         screen.Show(null);
         activeScreen = screen;
+        // Tools and tests that drive a real window follow the menu by this line.
+        Log.Info("Screen shown: " + type);
         var bg = Background;
         if (bg == null) return;
         switch (type)

@@ -36,6 +36,12 @@ public sealed class UIPopup : Behaviour
     public UIElementAnimationController? uiCom;
     public AudioSource? audioSource;
 
+    /// <summary>Raised at the end of each <see cref="Show"/>, with the buttons of that showing in place.</summary>
+    public readonly UiEvent OnShow = new();
+
+    /// <summary>Raised by <see cref="Dismiss"/>.</summary>
+    public readonly UiEvent OnDismiss = new();
+
     /// <summary>The edge the latest showing slid in from.</summary>
     public PopupInEffects LastEffect { get; private set; }
 
@@ -140,6 +146,19 @@ public sealed class UIPopup : Behaviour
             canvasGroup.BlocksRaycasts = true;
         }
         if (audioSource != null && audioSource.IsActiveAndEnabled) audioSource.Play();
+        OnShow.Invoke();
+    }
+
+    /// <summary>The first button this showing uses (none for a loading popup).</summary>
+    public Button? FirstButton
+    {
+        get
+        {
+            if (buttons == null || !buttons.ActiveInHierarchy) return null;
+            if (button1 != null && button1.GameObject.ActiveInHierarchy) return button1;
+            if (button2 != null && button2.GameObject.ActiveInHierarchy) return button2;
+            return button3 != null && button3.GameObject.ActiveInHierarchy ? button3 : null;
+        }
     }
 
     public void Dismiss()
@@ -154,6 +173,7 @@ public sealed class UIPopup : Behaviour
             canvasGroup.Interactable = false;
             canvasGroup.BlocksRaycasts = false;
         }
+        OnDismiss.Invoke();
     }
 
     protected override void Update()

@@ -51,6 +51,7 @@ public static class MenuSceneBuilder
             ctx.Loading = loading;
         });
         controller.modeSelection = ctx.ModeSelection;
+        new GameObject(nameof(MenuNavigation)).AddComponent<MenuNavigation>();
         FrontendPrefabs.Toast.Instantiate(canvas.Transform);
     }
 }

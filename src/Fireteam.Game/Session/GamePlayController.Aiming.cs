@@ -59,11 +59,12 @@ public sealed partial class GamePlayController
     /// Readies the aiming pieces at the first frame, after the level is set up: the scope follows
     /// the weapons' own zoom (the zoom key, and a reload that lowers the scope), hits on soldiers
     /// show floating numbers, the auto-shoot button shows the stored setting, and the aim test runs
-    /// every frame from now on.
+    /// every frame from now on. The look speed follows the settings screen's slider.
     /// </summary>
     public void InitAiming()
     {
         isZoomed = false;
+        if (fps != null) fps.Controller.LookSensitivity = SensitivitySetting.Stored();
         if (fps != null && !_aimingReady)
         {
             _aimingReady = true;

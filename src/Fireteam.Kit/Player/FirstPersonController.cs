@@ -98,7 +98,10 @@ public sealed class FirstPersonController : Behaviour
     }
 
     /// <summary>The multiplier the slider gives: 0.5 at 0, 1 at 0.5, 2 at 1.</summary>
-    public float SensitivityScale => 0.5f * MathF.Pow(4f, _sensitivity);
+    public float SensitivityScale => SensitivityScaleOf(_sensitivity);
+
+    /// <summary>The look-speed multiplier of a slider value (clamped to 0..1), for a settings screen to show.</summary>
+    public static float SensitivityScaleOf(float sensitivity) => 0.5f * MathF.Pow(4f, Mathf.Clamp01(sensitivity));
 
     /// <summary>Vertical field of view of the player's camera, degrees.</summary>
     public float FieldOfView

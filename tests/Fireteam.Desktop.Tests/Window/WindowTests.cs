@@ -31,7 +31,8 @@ public class WindowTests : IClassFixture<VirtualDisplay>
 
         var b = Picture.Load(menu);
         Assert.True(b.DistinctColours() > 3, "the menu frame is blank");
-        Assert.True(b.Fraction(0.3, 0.84, 0.7, 0.855, c => Picture.Near(c, 55, 60, 67, 25)) > 0.5, "no loading bar in the menu scene");
+        // The main screen's play button: the one accent-coloured block in its left column.
+        Assert.True(b.Fraction(0.05, 0.34, 0.32, 0.46, c => Picture.Near(c, 0xE8, 0xA3, 0x3D, 30)) > 0.5, "no play button on the menu's main screen");
         Assert.True(a.Fraction(0.3, 0.84, 0.7, 0.855, c => Picture.Near(c, 55, 60, 67, 10)) < 0.1, "the start-up scene shows the menu's bar");
 
         var dump = FireteamProcess.Run(new[] { "profile", "dump", "--profile", dir.File("p.db") });

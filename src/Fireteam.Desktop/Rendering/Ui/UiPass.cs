@@ -127,6 +127,9 @@ internal sealed unsafe class UiPass : IDisposable
                 case UiDrawKind.Text:
                     if (item.Graphic is EngineText t) DrawText(item, t);
                     break;
+                case UiDrawKind.Focus:
+                    DrawFocusRing(item);
+                    break;
                 default:
                     Raylib.DrawRectangleRec(ToRec(item.Rect), RayConvert.ToRaylib(item.Color));
                     break;
@@ -243,6 +246,26 @@ internal sealed unsafe class UiPass : IDisposable
             }
             else Raylib.DrawRectangleLinesEx(rec, w, oc);
         }
+    }
+
+    /// <summary>
+    /// The keyboard focus ring: an outline along the item's outer edge, rounded to follow the
+    /// control's own corners at the ring's distance from them.
+    /// </summary>
+    private static void DrawFocusRing(in UiDrawItem item)
+    {
+        var outer = item.Rect;
+        float k = item.ScaleFactor;
+        float w = MathF.Max(1f, UiNavigator.RingWidth * k);
+        // raylib strokes rounded outlines outwards from the rectangle it is given: give it the inner edge.
+        var inner = new Rect(outer.X + w, outer.Y + w, outer.Width - 2f * w, outer.Height - 2f * w);
+        if (inner.Width <= 0f || inner.Height <= 0f || item.Color.A <= 0f) return;
+        float corner = item.Graphic is EngineImage img ? img.CornerRadius * ItemScale(item, img) : 0f;
+        float radius = corner + (UiNavigator.RingGap * k);
+        float roundness = Math.Clamp(2f * radius / MathF.Min(inner.Width, inner.Height), 0f, 1f);
+        var color = RayConvert.ToRaylib(item.Color);
+        if (roundness <= 0f) Raylib.DrawRectangleLinesEx(ToRec(outer), w, color);
+        else Raylib.DrawRectangleRoundedLinesEx(ToRec(inner), roundness, Segments(radius + w), w, color);
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 24);

@@ -56,10 +56,10 @@ public static class MenuWidgets
 
         if (back)
         {
-            var b = Button(bar.Transform, "btn_Back", "返回", "BACK · ESC", Left, new Vector2(150, 0), new Vector2(230, 92), Secondary, null, fontSize: 36f);
+            var b = Button(bar.Transform, "btn_Back", "返回", "BACK · ESC", Left, new Vector2(48, 0), new Vector2(230, 92), Secondary, null, fontSize: 36f);
             screen.backButton = b;
         }
-        if (gold) GoldPill(ctx, bar.Transform, Right, new Vector2(-190, 0));
+        if (gold) GoldPill(ctx, bar.Transform, Right, new Vector2(-48, 0));
         return bar.Transform;
     }
 
