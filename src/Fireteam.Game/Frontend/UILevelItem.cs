@@ -62,10 +62,16 @@ public sealed class UILevelItem : Behaviour
             if (btn_Level != null) btn_Level.Interactable = false;
             SetActive(pnl_Bonus, false);
             SetActive(pnl_Boss, false);
+            // The lock stands for the number until the level is in reach.
+            if (txt_LevelIndex != null) SetActive(txt_LevelIndex.GameObject, false);
             return;
         }
         IsOpen = true;
-        if (txt_LevelIndex != null) txt_LevelIndex.Color = index < c + 1 ? ClearedColour : NextColour;
+        if (txt_LevelIndex != null)
+        {
+            SetActive(txt_LevelIndex.GameObject, true);
+            txt_LevelIndex.Color = index < c + 1 ? ClearedColour : NextColour;
+        }
         SetActive(pnl_Locked, false);
         if (btn_Level != null) btn_Level.Interactable = true;
         SetActive(pnl_Bonus, IsRewardLevel());

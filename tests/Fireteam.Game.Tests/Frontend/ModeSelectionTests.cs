@@ -31,6 +31,7 @@ public class ModeSelectionTests
             bool locked = item.index > cleared + 1;
             Assert.Equal(locked, item.pnl_Locked!.ActiveSelf);
             Assert.Equal(!locked, item.btn_Level!.Interactable);
+            Assert.Equal(!locked, item.txt_LevelIndex!.GameObject.ActiveSelf);
             if (locked) continue;
             Assert.Equal(item.index <= cleared ? UILevelItem.ClearedColour : UILevelItem.NextColour, item.txt_LevelIndex!.Color);
             var type = Level(GameModes.Sniper, item.index).Type;
@@ -334,6 +335,47 @@ public class ModeSelectionTests
         rig.Host.RunFor(0.5f);
         rig.Settle();
         Assert.True(rig.Manager.popup!.isVisible);
+    }
+
+    [Fact]
+    public void By_keys_alone_play_then_next_then_play_starts_the_next_level_and_the_arrows_walk_the_path()
+    {
+        using var rig = Rig((Cleared(ModeIndex.Sniper, 0), 2));
+        var nav = rig.Host.GetSystem<UiNavigator>();
+        void Tap(Key key)
+        {
+            rig.Host.Input.TapKey(key);
+            rig.Host.Step();
+            rig.Settle();
+        }
+        Tap(Key.Enter); // the main screen's play
+        Assert.Equal(UIScreenType.EnvironmentSelection, rig.Active);
+        Assert.Same(MenuSceneRig.Find<UIEpisodeSelection>().btn_Next, nav.Focused);
+        Tap(Key.Enter);
+        Assert.Equal(UIScreenType.ModeSelection, rig.Active);
+        var s = rig.ModeSelection();
+        Assert.Same(s.btn_Play, nav.Focused);
+
+        // Up from play reaches the path's arrow; left from there the open levels, one by one.
+        Tap(Key.Up);
+        Assert.Equal("btn_PathRight", nav.Focused!.GameObject.Name);
+        Tap(Key.Left);
+        Assert.Same(s.ref_LevelItems[2].btn_Level, nav.Focused); // level 3, the next to play
+        Tap(Key.Left);
+        Assert.Same(s.ref_LevelItems[1].btn_Level, nav.Focused);
+        Tap(Key.Enter);
+        Assert.Equal(2, s.selectedLevelIndex);
+        Tap(Key.Right);
+        Tap(Key.Enter);
+        Assert.Equal(3, s.selectedLevelIndex);
+
+        // Down (past the lower buttons of the winding path) to play, and play it.
+        for (int i = 0; i < 4 && nav.Focused != s.btn_Play; i++) Tap(Key.Down);
+        Assert.Same(s.btn_Play, nav.Focused);
+        Tap(Key.Enter);
+        Assert.Equal(3, MenuSceneRig.Int(GC.gameSelectedLevelKey));
+        rig.Host.RunFor(3.2f);
+        Assert.Equal(GameBootstrap.GameplayScene(0), rig.Host.Scenes.ActiveSceneName);
     }
 
     [Fact]
