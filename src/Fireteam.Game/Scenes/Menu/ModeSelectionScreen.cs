@@ -92,8 +92,7 @@ public static class ModeSelectionScreen
             frame.OutlineColor = MenuWidgets.Accent;
             frame.OutlineWidth = 5f;
             frame.RaycastTarget = false;
-            var stripe = BoxAt(frame.Transform, "Stripe", 0f, 22f, 8f, 66f, MenuWidgets.Accent, 4f);
-            _ = stripe;
+            BoxAt(frame.Transform, "Stripe", 0f, 22f, 8f, 66f, MenuWidgets.Accent, 4f);
             record.objAnim = frame.GameObject;
             record.objLock = Icon(b.Transform, "objLock", "lock", new Vector2(118f, 0f), 40f, MenuWidgets.Muted).GameObject;
             if (record.isAvailable) modeY += 130f;

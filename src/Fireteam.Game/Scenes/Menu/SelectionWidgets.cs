@@ -98,8 +98,7 @@ public static class SelectionWidgets
 
         var disc = UiFactory.Box(moving.Transform, "btn_Level", MenuWidgets.Centre, Vector2.Zero, new Vector2(s, s), MenuWidgets.Secondary, sprite: Circle);
         var button = disc.GameObject.AddComponent<Button>();
-        var rim = NoHit(UiFactory.Box(disc.Transform, "Rim", MenuWidgets.Centre, Vector2.Zero, new Vector2(s, s), new Color(1f, 1f, 1f, 0.22f), sprite: Ring));
-        _ = rim;
+        NoHit(UiFactory.Box(disc.Transform, "Rim", MenuWidgets.Centre, Vector2.Zero, new Vector2(s, s), new Color(1f, 1f, 1f, 0.22f), sprite: Ring));
         var number = UiFactory.Label(disc.Transform, "txt_LevelIndex", "1", MenuWidgets.Centre, Vector2.Zero, new Vector2(s, s), 64f, Color.White);
         number.Bold = true;
 
