@@ -11,6 +11,7 @@ namespace Fireteam.Desktop.Rendering;
 /// <item><term>gen:avatar:&lt;n&gt;</term><description>soldier head (helmet, face, visor) on a round plate, 256×256; twelve designs, n ≥ 12 repeats them in other colours</description></item>
 /// <item><term>gen:icon:&lt;name&gt;</term><description>128×128 icon: skull box medkit grenade coin lock video star heart gear back close play cup, and check plus minus crosshair ammo bullet target pause sound mute info cart trophy gift flag user team clock; the interface symbols (back close play pause gear lock video check plus minus sound mute info cart user team clock crosshair) are white so an image colour tints them</description></item>
 /// <item><term>gen:weapon:&lt;name&gt;</term><description>side view of a weapon, 512×192, by the game's weapon names (pistol_M1911, sniper_Barrett_M82, assault_AK47, heavy_M134_GAU_17, misc_Grenades, ...): the class prefix picks the silhouette, the model name its details</description></item>
+/// <item><term>gen:map:&lt;n&gt;</term><description>map n (0 desert village, 1 harbour, 2 snow base) from straight above, north up, 512×512, painted from the parts the map is built of</description></item>
 /// <item><term>gen:companion:&lt;n&gt;</term><description>portrait of a squad companion, 256×256 (beret, cap, headset, balaclava, boonie hat, and the K9 dog)</description></item>
 /// <item><term>gen:lobby:&lt;n&gt;|ui|companion</term><description>menu backdrops, 1280×720: four lobby scenes (a town, a harbour, a snowy base, an airfield at dusk), the plain screens' dark gradient, the companion screens' teal one</description></item>
 /// <item><term>gen:white, gen:circle, gen:ring, gen:glow, gen:gradient, gen:vignette, gen:checker, gen:edges</term><description>plain helpers: white square, disc, ring, soft dot (particles), top-to-bottom fade, dark edges, test checker, a glow along the screen's edges</description></item>
@@ -44,6 +45,7 @@ public static partial class GeneratedArt
         foreach (var i in IconNames) yield return Icon(i);
         foreach (var w in WeaponNames) yield return Weapon(w);
         for (int i = 0; i < CompanionDesigns; i++) yield return Companion(i);
+        for (int i = 0; i < Kit.MapBuilder.MapCount; i++) yield return Map(i);
         foreach (var h in HelperNames) yield return Prefix + h;
         foreach (var t in SurfaceNames) yield return "gen:tex:" + t;
         foreach (var l in LobbyKeys()) yield return l;
@@ -76,6 +78,7 @@ public static partial class GeneratedArt
             case "icon": return PaintIcon(arg);
             case "weapon": return PaintWeapon(arg);
             case "companion": return TryIndex(arg, out int c) ? PaintCompanion(c) : null;
+            case "map": return TryIndex(arg, out int m) ? PaintMap(m) : null;
             case "tex": return PaintSurface(arg);
             case "lobby": return PaintLobby(arg);
             default: return arg.Length == 0 ? PaintHelper(kind) : null;
