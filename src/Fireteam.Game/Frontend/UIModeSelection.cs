@@ -424,6 +424,7 @@ public sealed class UIModeSelection : Behaviour
         GC.isTDM = false;
         GC.SetintegerGameValue(GC.gameSelectedLevelKey, selectedLevelIndex);
         int episode = GC.GetGameIntegerGameValue(GC.gameSelectedEnvironment);
+        Log.Info($"Starting {mode.name} level {selectedLevelIndex} in episode {episode}");
         UIManager.Instance?.GoToScreen(UIScreenType.Loading);
         loading ??= FindObjectOfType<UILoading>();
         loading?.Init(GameBootstrap.GameplayScene(episode));
