@@ -34,6 +34,7 @@ public static partial class Suites
         new("startup.", StartupBench.Run),
         new("kit.", KitBench.Run),
         new("session.", SessionBench.Run),
+        new("menu.", MenuBench.Run),
         new("render.", RenderBench.Run),
         new("physics.", PhysicsBench.RunRays),
         new("nav.", PhysicsBench.RunBake),
