@@ -45,6 +45,6 @@ public class LobbyWindowTests : IClassFixture<VirtualDisplay>
         // His chest and legs, in the middle right, drawn over the picture.
         Assert.True(p.Fraction(0.57, 0.32, 0.67, 0.75, Uniform) > 0.4, "no soldier in front of the backdrop");
         // The main screen's buttons stay in front of everything.
-        Assert.True(p.Fraction(0.16, 0.21, 0.37, 0.3, c => Picture.Near(c, 0xE8, 0xA3, 0x3D, 30)) > 0.5, "no play button over the backdrop");
+        Assert.True(p.Fraction(0.05, 0.34, 0.32, 0.46, c => Picture.Near(c, 0xE8, 0xA3, 0x3D, 30)) > 0.5, "no play button over the backdrop");
     }
 }
