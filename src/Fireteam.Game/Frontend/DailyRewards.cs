@@ -166,6 +166,8 @@ public sealed class DailyRewards : Behaviour
         GC.SetintegerGameValue(DayKey, day % Days + 1);
         if (txt_Reward != null) txt_Reward.Content = Description(day);
         rewardPanel?.SetActive(true);
+        // The message covers the screen: a player at the keys answers it first.
+        KeyFocus?.SetFocus(btn_RewardOk);
         MainMenuController.Instance?.InitStats();
         Refresh();
         Objects.FindObjectOfType<DailyRewardsBadge>()?.Redraw();
@@ -217,8 +219,12 @@ public sealed class DailyRewards : Behaviour
     public void OnRewardOk()
     {
         rewardPanel?.SetActive(false);
+        // Today's claim is spent, so the focus goes to whatever the screen still offers.
+        if (KeyFocus is { } nav && ReferenceEquals(nav.Focused, btn_RewardOk)) nav.SetFocus(nav.FirstCandidate(Transform));
         GC.PlayButtonSound();
     }
+
+    private UiNavigator? KeyFocus => Host.GetSystem<UiSystem>().Navigator is { Enabled: true } nav ? nav : null;
 
     // ---- drawing ----
 

@@ -82,6 +82,8 @@ public sealed class UIManager : Singleton<UIManager>
     {
         // A stand-in made on demand in a scene without a menu has nothing to go back through or to ask with.
         if (!_hasScreens && popup == null) return;
+        // A full-screen advert covers the menu: its keys are the advert's, not the screen's below.
+        if (AdBreak.Current.IsUp) return;
         var ui = Host.GetSystem<UiSystem>();
         // Confirm answers "Yes" to the quit question, as the back key answers "No"; with a keyboard
         // focus in the scene, Enter presses whichever of the two has it instead.

@@ -118,6 +118,9 @@ public static class LeaderBoardScreen
         var flag = UiFactory.Box(bg.Transform, "img_Flag", MenuWidgets.Left, new Vector2(RankColumn + 26f + icon, 0), new Vector2(icon * 1.5f * 0.72f, icon * 0.72f), Color.White);
         flag.RaycastTarget = false;
         var name = MenuWidgets.Text(bg.Transform, "txt_Name", "", MenuWidgets.Left, new Vector2(RankColumn + 50f + icon * 2.1f, 0), new Vector2(640, height), 36f, Color.White);
+        // A name is whatever the player typed: one line, cut at its column.
+        name.Wrap = false;
+        name.GameObject.AddComponent<RectMask>();
         var points = MenuWidgets.Text(bg.Transform, "txt_Points", "", MenuWidgets.Right, new Vector2(-30, 0), new Vector2(360, height), 40f, MenuWidgets.Gold, TextAnchor.MiddleRight);
         points.Bold = true;
         return bg.AddComponent<UILeaderBoardItem>(r =>

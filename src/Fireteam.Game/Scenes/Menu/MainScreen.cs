@@ -109,6 +109,8 @@ public static class MainScreen
         p.txt_PlayerName = Text(c, "txt_PlayerName", "Player", TopLeft, new Vector2(x, -18), new Vector2(w, 56), 42f, Color.White);
         p.txt_PlayerName.Bold = true;
         p.txt_PlayerName.Wrap = false;
+        // A name is whatever the player typed: cut at the panel's edge, not run over the lobby.
+        p.txt_PlayerName.GameObject.AddComponent<RectMask>();
         var perks = Text(c, "PerkLabel", "技能点 · PERK POINTS", TopLeft, new Vector2(x, -84), new Vector2(w - 150, 34), 24f, Muted);
         p.txt_PlayerPerkPoints = Text(c, "txt_PlayerPerkPoints", "0/100", TopRight, new Vector2(-28, -84), new Vector2(150, 34), 28f, Color.White, TextAnchor.MiddleRight);
         p.img_PlayerLevelBar = Bar(c, "img_PlayerLevelBar", TopLeft, new Vector2(x, -132), new Vector2(w, 24), Accent);

@@ -33,6 +33,8 @@ public static class ProfileScreen
         MenuWidgets.Text(card, "NameCaption", "名字 · NAME", MenuWidgets.TopLeft, new Vector2(310, -46), new Vector2(470, 44), 28f, MenuWidgets.Muted);
         var name = UiFactory.Input(card, "playerName", UIProfileScreen.EmptyNameHint, MenuWidgets.TopLeft, new Vector2(310, -96), new Vector2(470, 96));
         name.CharacterLimit = UIProfileScreen.NameLimit;
+        // Wide letters fill the field before the limit does; they are cut at its edge.
+        name.GameObject.AddComponent<RectMask>();
         profile.playerName = name;
 
         profile.img_Region = UiFactory.Box(card, "img_Region", MenuWidgets.TopLeft, new Vector2(310, -214), new Vector2(96, 64), Color.White);

@@ -186,6 +186,7 @@ public sealed class AdOverlayCanvas : Behaviour
         s.ShownIn = null;
         s.Root.SetActive(false);
         if (was) AdBreak.Current.End(kind);
+        GiveFocusBack(s);
     }
 
     /// <summary>Closes the screen and runs its close action; a video or interstitial cannot be closed before its end.</summary>
@@ -235,7 +236,45 @@ public sealed class AdOverlayCanvas : Behaviour
         }
     }
 
-    protected override void LateUpdate() => ReleasePointer();
+    protected override void LateUpdate()
+    {
+        ReleasePointer();
+        FocusTheClose();
+    }
+
+    /// <summary>What had the keyboard focus before an advert's close took it.</summary>
+    private Selectable? _focusBefore;
+
+    private UiNavigator? KeyFocus => Host.GetSystem<UiSystem>().Navigator is { Enabled: true } nav ? nav : null;
+
+    /// <summary>
+    /// A player at the keys has nothing else to press while a full-screen advert is up, so its
+    /// close takes the focus as soon as it is offered, and keeps it whatever the scene below
+    /// focuses meanwhile (a screen that opened under the advert).
+    /// </summary>
+    private void FocusTheClose()
+    {
+        var nav = KeyFocus;
+        if (nav == null) return;
+        foreach (var s in _screens.Values)
+        {
+            if (!s.Showing || !s.Closable || !AdBreak.IsFullScreen(s.Kind) || !s.BtnClose.IsInteractable()) continue;
+            var focused = nav.Focused;
+            if (ReferenceEquals(focused, s.BtnClose)) return;
+            if (focused != null && !focused.Transform.IsChildOf(Transform)) _focusBefore = focused;
+            nav.SetFocus(s.BtnClose);
+            return;
+        }
+    }
+
+    private void GiveFocusBack(Screen closed)
+    {
+        var nav = KeyFocus;
+        if (nav == null || !ReferenceEquals(nav.Focused, closed.BtnClose)) return;
+        var back = _focusBefore;
+        _focusBefore = null;
+        nav.SetFocus(back != null && back.IsAlive ? back : null);
+    }
 
     /// <summary>A modal ad needs the pointer: whatever locked it this frame, it is free while the ad is up.</summary>
     private void ReleasePointer()
