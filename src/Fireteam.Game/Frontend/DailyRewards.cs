@@ -71,7 +71,11 @@ public sealed class DailyRewards : Behaviour
         _cameFromLevel = GC.GetGameIntegerGameValue(GC.fromGameplayKey) != 0;
         btn_Claim?.OnClick.AddListener(OnClaim);
         btn_RewardOk?.OnClick.AddListener(OnRewardOk);
+        // Leaving with the message still up (Escape) must not bring it back on the next visit.
+        GetComponent<UIScreen>()?.OnHide.AddListener(CloseRewardPanel);
     }
+
+    private void CloseRewardPanel() => rewardPanel?.SetActive(false);
 
     protected override void Start()
     {

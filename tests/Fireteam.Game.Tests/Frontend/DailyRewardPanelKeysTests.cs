@@ -32,4 +32,18 @@ public class DailyRewardPanelKeysTests
         Assert.True(nav.IsFocusable(nav.Focused!), nav.Focused!.GameObject.Name + " has the focus but cannot be pressed");
         Assert.Equal(S.DailyRewards, rig.Active);
     }
+
+    [Fact]
+    public void Leaving_with_the_message_up_closes_it_so_the_next_visit_starts_clean()
+    {
+        using var rig = new MenuSceneRig();
+        rig.GoTo(S.DailyRewards);
+        var gifts = MenuSceneRig.Find<DailyRewards>();
+        Tap(rig, Key.Enter);
+        Assert.True(gifts.rewardPanel!.ActiveSelf);
+
+        Tap(rig, Key.Escape);
+        Assert.Equal(S.MainMenu, rig.Active);
+        Assert.False(gifts.rewardPanel.ActiveSelf);
+    }
 }
