@@ -1,5 +1,4 @@
 using Fireteam.Engine;
-using Fireteam.Game.Scenes;
 
 namespace Fireteam.Game.Frontend;
 
@@ -21,7 +20,9 @@ public sealed class MenuNavigation : Behaviour
     protected override void OnEnable()
     {
         _nav = Host.GetSystem<UiNavigator>();
-        _nav.RingColor = StartupSceneBuilder.Accent;
+        // White, not the accent: the screens mark the chosen map, mode and level with accent frames,
+        // and the play buttons are accent-filled; the focus must not look like either.
+        _nav.RingColor = Color.White;
         _nav.Enabled = true;
     }
 

@@ -234,6 +234,7 @@ public sealed class UIModeSelection : Behaviour
             if (txt_Locked != null) txt_Locked.Content = LockedText(mode);
             return;
         }
+        Log.Info("Mode shown: " + mode.name);
         SetActive(pnl_ModeStats, true);
         SetActive(pnl_Bottom, true);
         SetActive(pnl_locked, false);

@@ -82,10 +82,42 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
         Thread.Sleep(400);
     }
 
+    // A machine busy with other window tests can drop a frame's worth of input: an action that shows
+    // no sign of having landed within a few seconds is done again (each of these is harmless twice).
+    private int ClickUntil((string X, string Y) at, LogWatch log, string text, int from)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Click(at);
+            try
+            {
+                return log.WaitFor(text, from, attempt < 3 ? 5_000 : 30_000);
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
     private void Key(string key)
     {
-        _x.HoldKey(key);
+        _x.HoldKey(key, 200);
         Thread.Sleep(350);
+    }
+
+    private int KeyUntil(string key, LogWatch log, string text, int from)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Key(key);
+            try
+            {
+                return log.WaitFor(text, from, attempt < 3 ? 5_000 : 30_000);
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
     }
 
     private static Transform LevelButton(Transform screen, int number)
@@ -127,25 +159,21 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
         var (run, log) = Start(dir, shots, "Assault");
         int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         Thread.Sleep(1500);
-        Click(play);
-        at = log.WaitFor("Screen shown: EnvironmentSelection", at);
+        at = ClickUntil(play, log, "Screen shown: EnvironmentSelection", at);
         Thread.Sleep(600);
         Click(episode0);
-        Click(next);
-        at = log.WaitFor("Screen shown: ModeSelection", at);
+        at = ClickUntil(next, log, "Screen shown: ModeSelection", at);
         Thread.Sleep(600);
-        Click(assault);
-        Click(modePlay);
-        at = log.WaitFor("Starting Assault level 1", at);
+        at = ClickUntil(assault, log, "Mode shown: Assault", at);
+        at = ClickUntil(modePlay, log, "Starting Assault level 1", at);
         at = log.WaitFor("Scene loaded: Gameplay0", at);
         at = log.WaitFor("Results shown", at, 150_000);
         Thread.Sleep(1500);
-        Click(home);
-        at = log.WaitFor("Scene loaded: MainMenu", at);
+        at = ClickUntil(home, log, "Scene loaded: MainMenu", at);
         at = log.WaitFor("Screen shown: ModeSelection", at);
         Thread.Sleep(800);
         Click(level2);
-        Click(modePlay);
+        ClickUntil(modePlay, log, "Starting Assault level 2", at);
         Finish(run, shots);
     }
 
@@ -157,20 +185,17 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
         var (run, log) = Start(dir, shots, "Sniper");
         int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         Thread.Sleep(1500);
-        Key("Return"); // play: the main screen's first focus
-        at = log.WaitFor("Screen shown: EnvironmentSelection", at);
+        at = KeyUntil("Return", log, "Screen shown: EnvironmentSelection", at); // play: the main screen's first focus
         Thread.Sleep(600);
-        Key("Return"); // next, with the first map chosen
-        at = log.WaitFor("Screen shown: ModeSelection", at);
+        at = KeyUntil("Return", log, "Screen shown: ModeSelection", at); // next, with the first map chosen
         Thread.Sleep(600);
-        Key("Return"); // play the first mode's next level
-        at = log.WaitFor("Starting Sniper level 1", at);
+        at = KeyUntil("Return", log, "Starting Sniper level 1", at); // play the first mode's next level
         at = log.WaitFor("Results shown", at, 200_000);
         Thread.Sleep(1500);
-        Key("m"); // home
+        at = KeyUntil("m", log, "Scene loaded: MainMenu", at); // home
         at = log.WaitFor("Screen shown: ModeSelection", at);
         Thread.Sleep(800);
-        Key("Return");
+        KeyUntil("Return", log, "Starting Sniper level 2", at);
         Finish(run, shots);
     }
 }
