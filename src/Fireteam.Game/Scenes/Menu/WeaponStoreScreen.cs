@@ -106,7 +106,7 @@ public static class WeaponStoreScreen
         UiFactory.Box(buy.Transform, "Coin", Left, new Vector2(22, 10), new Vector2(50, 50), Color.White, sprite: MenuArt.Icon("coin")).RaycastTarget = false;
         var video = Button(s, "btn_IAP", "观看视频解锁", "UNLOCK · WATCH A VIDEO", TopLeft, new Vector2(bx, -822f), new Vector2(bw, 96f), MenuWidgets.Video, null, fontSize: 40f);
         UiFactory.Box(video.Transform, "Icon", Left, new Vector2(22, 10), new Vector2(48, 48), Color.White, sprite: MenuArt.Icon("video")).RaycastTarget = false;
-        var next = Button(s, "btn_Next", "开始游戏", "NEXT · PLAY", TopLeft, new Vector2(bx, -934f), new Vector2(bw, 96f), Secondary, null, fontSize: 44f);
+        var next = Button(s, "btn_WeaponsNext", "开始游戏", "NEXT · PLAY", TopLeft, new Vector2(bx, -934f), new Vector2(bw, 96f), Secondary, null, fontSize: 44f);
         screen.defaultFocus = next;
 
         var store = screen.GameObject.AddComponent<WeaponStore>(w =>
