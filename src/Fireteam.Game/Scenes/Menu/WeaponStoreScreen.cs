@@ -139,8 +139,8 @@ public static class WeaponStoreScreen
         var root = new GameObject("WeaponShowcase");
         var cam = GameObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
         root.Transform.Position = cam == null ? new Vector3(0f, 1.1f, 3f) : ShowcasePoint(cam);
-        if (cam != null) root.Transform.Rotation = Mathf.Euler(18f, Mathf.YawOf(cam.Transform.Forward), 0f);
-        var disc = Primitives.Create(PrimitiveShape.Cylinder, "Disc", root.Transform, new Color(0.12f, 0.14f, 0.17f), new Vector3(0f, -0.26f, 0f), new Vector3(1.3f, 0.04f, 1.3f));
+        if (cam != null) root.Transform.Rotation = Mathf.Euler(12f, Mathf.YawOf(cam.Transform.Forward), 0f);
+        var disc = Primitives.Create(PrimitiveShape.Cylinder, "Disc", root.Transform, new Color(0.12f, 0.14f, 0.17f), new Vector3(0f, -0.2f, 0f), new Vector3(0.8f, 0.03f, 0.8f));
         disc.GetComponent<MeshRenderer>()!.CastShadows = false;
         var spin = new GameObject("Spin", root.Transform);
         spin.AddComponent<Rotate>(r =>
