@@ -19,6 +19,7 @@ public static class MenuSceneBuilder
     {
         UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
         UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
+        UIScreenType.WeaponSelection,
     };
 
     public static void Build(GameOptions options)
@@ -46,6 +47,7 @@ public static class MenuSceneBuilder
             SettingsScreen.Build(ctx);
             ProfileScreen.Build(ctx);
             LeaderBoardScreen.Build(ctx);
+            WeaponStoreScreen.Build(ctx);
             var loading = LoadingScreen.Build(root, "Loading");
             FrontendPrefabs.AsScreen(loading.GameObject, UIScreenType.Loading, visible: false);
             ctx.Loading = loading;

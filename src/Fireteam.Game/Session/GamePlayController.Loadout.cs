@@ -69,7 +69,8 @@ public sealed partial class GamePlayController
 
     /// <summary>
     /// Carries the owned weapons of <paramref name="weaponClass"/> and the grenades, nothing else;
-    /// the last owned weapon of the class in list order becomes current. A player who owns none of
+    /// the weapon equipped in the store becomes current when it is one of them, else the last owned
+    /// weapon of the class in list order. A player who owns none of
     /// the class (a fresh profile has no sniper rifle) is given the class's free weapons first, as
     /// the store would give them, so every level can be played.
     /// </summary>
@@ -99,6 +100,26 @@ public sealed partial class GamePlayController
             {
                 w.haveWeapon = false;
             }
+        }
+        TakeEquipped(weaponClass);
+        if (curr_Weapon != null) Log.Info($"GamePlayController: armed with {curr_Weapon.name.Trim()} ({curr_Weapon.weaponName})");
+    }
+
+    /// <summary>The store's equipped weapon goes in hand first when the player carries it in this session.</summary>
+    private void TakeEquipped(WeaponType weaponClass)
+    {
+        var list = GameConfiguration.gameWeapons;
+        int equipped = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameSelectedWeapon);
+        if ((uint)equipped >= (uint)list.Length) return;
+        var entry = list[equipped];
+        if (entry.type != weaponClass) return;
+        for (int i = 0; i < weaponBehaviours.Count; i++)
+        {
+            var w = weaponBehaviours[i];
+            if (KeyOf(w) != entry.weaponKey || !w.haveWeapon) continue;
+            curr_Weapon = w;
+            if (fps != null) fps.Holder.firstWeapon = i;
+            return;
         }
     }
 

@@ -56,6 +56,16 @@ public static class WeaponModels
         return root;
     }
 
+    /// <summary>The model of a weapon for a showcase: centred on <paramref name="parent"/>, about one unit long, no flash.</summary>
+    public static GameObject BuildShowcase(string weaponClass, string name, Transform parent)
+    {
+        var model = Build(weaponClass, name, parent, out var flash);
+        flash.SetActive(false);
+        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        model.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
+        return model;
+    }
+
     private static GameObject Part(Transform parent, string name, Color color, Vector3 at, Vector3 size, PrimitiveShape shape = PrimitiveShape.Cube)
     {
         var go = Primitives.Create(shape, name, parent, color, at, size);

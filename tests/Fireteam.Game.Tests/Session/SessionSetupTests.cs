@@ -38,6 +38,8 @@ public class SessionSetupTests
     {
         using var rig = SessionRig.Create(ModeIndex.Assault, 1);
         GameConfiguration.SetintegerGameValue("AK47 ", 1);
+        // Equipped out of the class, so the list order alone decides.
+        GameConfiguration.SetintegerGameValue(GameConfiguration.gameSelectedWeapon, 0);
         rig.Start();
         rig.Run(1f);
         Assert.True(Weapon(rig, "assault_MP5").haveWeapon);

@@ -114,6 +114,8 @@ public static class ModeSelectionScreen
 
         var play = ButtonAt(bottom, "btn_Play", "开始游戏", "PLAY · ENTER", 1440f, 560f, 450f, 190f, MenuWidgets.Accent, null, 64f);
         screen.defaultFocus = play;
+        var weapons = ButtonAt(bottom, "btn_Weapons", "武器", "WEAPONS", 1440f, 770f, 450f, 96f, MenuWidgets.Secondary, null, 40f);
+        screen.ButtonToScreenList.Add(new NavigationPair(weapons, UIScreenType.WeaponSelection));
 
         // ---- the mode's title, progress and level card ----
         var stats = Area(content, "pnl_ModeStats", 0f, 0f, ContentWidth, ContentHeight - 150f);
