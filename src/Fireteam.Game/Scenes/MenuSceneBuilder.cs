@@ -18,7 +18,7 @@ public static class MenuSceneBuilder
     public static readonly IReadOnlyList<UIScreenType> ScreenTypes = new[]
     {
         UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
-        UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
+        UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.CampanionSelection, UIScreenType.Loading,
     };
 
     public static void Build(GameOptions options)
@@ -46,6 +46,7 @@ public static class MenuSceneBuilder
             SettingsScreen.Build(ctx);
             ProfileScreen.Build(ctx);
             LeaderBoardScreen.Build(ctx);
+            CompanionStoreScreen.Build(ctx);
             var loading = LoadingScreen.Build(root, "Loading");
             FrontendPrefabs.AsScreen(loading.GameObject, UIScreenType.Loading, visible: false);
             ctx.Loading = loading;
