@@ -82,7 +82,7 @@ public static class CompanionStoreScreen
         screen.GameObject.AddComponent<CampanionStore>(c =>
         {
             c.campanions = records;
-            c.itemCampanion = new Template("item_Campanion", Tile);
+            c.itemCampanion = TileTemplate;
             c.pnl_CampanionShowCase = tiles.Transform;
             c.resetTransform = true;
             c.txt_CampanionName = name;
@@ -102,6 +102,9 @@ public static class CompanionStoreScreen
         screen.defaultFocus = equip;
         return screen;
     }
+
+    /// <summary>The store's tile, as every companion store of the menu lays it out.</summary>
+    public static Template TileTemplate { get; } = new("item_Campanion", Tile);
 
     /// <summary>A stat's caption and its bar, one under another.</summary>
     private static Image StatRow(Transform p, int row, string zh, string en, Color fill)
