@@ -46,7 +46,7 @@ public class OptionValueTests
         { new[] { "--profile", "" }, "--profile needs a file path" },
         { new[] { "--profile", "   " }, "--profile needs a file path" },
         { new[] { "--content", "" }, "--content needs a folder" },
-        { new[] { "--screen", "nowhere" }, "Unknown screen 'nowhere': use one of MainMenu, DailyRewards, Store, EnvironmentSelection, ModeSelection, Settings, Profile, LeaderBoard, Loading." },
+        { new[] { "--screen", "nowhere" }, "Unknown screen 'nowhere': use one of MainMenu, DailyRewards, Store, EnvironmentSelection, ModeSelection, Settings, Profile, LeaderBoard, CampanionSelection, Loading." },
         { new[] { "--screen", "3" }, "Unknown screen '3'" },           // a number is not a name
         { new[] { "--screen", "WeaponSelection" }, "Unknown screen 'WeaponSelection'" }, // not a screen this menu builds
         { new[] { "--screen", "" }, "Unknown screen ''" },
