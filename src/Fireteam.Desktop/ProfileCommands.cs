@@ -77,7 +77,7 @@ public static class ProfileCommands
                 Console.Error.WriteLine($"Cannot read {file}: {Cli.OneLine(e.Message)}");
                 return ExitCodes.Failure;
             }
-            var expected = ProfileKeyTypes.Build(TryLoadWeapons(), TryLoadMenu());
+            var expected = ProfileKeyTypes.Build(TryLoadWeapons(), TryLoadMenu(), TryLoadCompanions());
             return WithStore(p.GetValue(profileOption), store =>
             {
                 if (RefuseUnwritable(store, "nothing was imported")) return ExitCodes.Failure;
@@ -163,6 +163,18 @@ public static class ProfileCommands
         try
         {
             return ContentLoader.LoadMenu(ContentLoader.DefaultRoot);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
+    }
+
+    private static CompanionTable? TryLoadCompanions()
+    {
+        try
+        {
+            return ContentLoader.LoadCompanions(ContentLoader.DefaultRoot);
         }
         catch (ContentException)
         {

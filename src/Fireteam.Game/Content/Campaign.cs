@@ -118,8 +118,9 @@ public sealed class CampaignMode
 /// <summary>Everything the tables hold, checked.</summary>
 public sealed class GameContent
 {
-    internal GameContent(WeaponTable weapons, IReadOnlyList<CampaignMode> campaigns, MenuTable menu)
+    internal GameContent(WeaponTable weapons, IReadOnlyList<CampaignMode> campaigns, MenuTable menu, CompanionTable companions)
     {
+        Companions = companions;
         Weapons = weapons;
         Campaigns = campaigns;
         Menu = menu;
@@ -129,6 +130,9 @@ public sealed class GameContent
     public MenuTable Menu { get; }
 
     public WeaponTable Weapons { get; }
+
+    /// <summary>The companion store's list, in the order of the level's companion templates.</summary>
+    public CompanionTable Companions { get; }
 
     /// <summary>The campaign modes in stored-index order (as <see cref="ModeTable.Campaign"/>).</summary>
     public IReadOnlyList<CampaignMode> Campaigns { get; }

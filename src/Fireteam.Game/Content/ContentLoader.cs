@@ -28,7 +28,14 @@ public static class ContentLoader
         CheckCampaignFolder(contentRoot);
         var campaigns = new List<CampaignMode>(ModeTable.Campaign.Count);
         foreach (var mode in ModeTable.Campaign) campaigns.Add(LoadCampaign(contentRoot, mode, maps));
-        return new GameContent(weapons, campaigns, LoadMenu(contentRoot));
+        return new GameContent(weapons, campaigns, LoadMenu(contentRoot), LoadCompanions(contentRoot, weapons));
+    }
+
+    /// <summary>The companion store's list; with <paramref name="weapons"/> a name shared with a weapon is refused too.</summary>
+    public static CompanionTable LoadCompanions(string contentRoot, WeaponTable? weapons = null)
+    {
+        string label = Label(contentRoot, CompanionTable.File);
+        return Read(contentRoot, CompanionTable.File, label, root => ContentValidator.Companions(root, label, weapons));
     }
 
     /// <summary>The menu's table: web addresses, episodes, store offers, daily gift texts, tips and bot names.</summary>

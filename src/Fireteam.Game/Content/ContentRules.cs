@@ -89,6 +89,28 @@ public static class ContentRules
     /// <summary>A map point's name (16 characters), for start, spawn and target points.</summary>
     public const int MaxPointNameLength = 48;
 
+    /// <summary>A companion's name (13 characters): shown on his tile and the showcase, and his profile ownership key.</summary>
+    public const int MaxCompanionNameLength = 24;
+
+    /// <summary>A companion's price in gold (9,000).</summary>
+    public const int MaxCompanionPrice = 100_000;
+
+    /// <summary>Companions in the store (6): the list scrolls, but a long one is a slipped paste, not a squad.</summary>
+    public const int MaxCompanions = 24;
+
+    /// <summary>
+    /// The companion every new profile owns and equips (position 0): the first-run defaults write
+    /// this name, so the table's first companion must carry it.
+    /// </summary>
+    public const string FirstCompanionName = "Junior Agent";
+
+    /// <summary>Companion portraits are drawn in this many designs, then repeated in other colours; design 5 of each round is the dog.</summary>
+    public const int CompanionPortraitDesigns = 6;
+    public const int DogPortraitDesign = 5;
+
+    /// <summary>The highest portrait number (7): beyond the fourth round of colours they start to look alike.</summary>
+    public const int MaxCompanionPortrait = 23;
+
     /// <summary>The reward types a box may hold: the other two are never counted, so the level could not be finished.</summary>
     public static bool IsCollectableReward(RewardType type) =>
         type is RewardType.Gold or RewardType.MediKit or RewardType.Weapon or RewardType.Grenade;

@@ -15,7 +15,7 @@ namespace Fireteam.Game.Core;
 /// Only keys the game reads or writes are listed; a name it keeps but never touches (a rank or a
 /// total no screen shows yet) may hold anything. Keys built at run time follow their builders: the
 /// cleared-level and unlock counters of every mode and episode, and the ownership flag of every
-/// weapon in the weapon table.
+/// weapon in the weapon table and of every companion in the companion table.
 /// </remarks>
 public static class ProfileKeyTypes
 {
@@ -48,7 +48,7 @@ public static class ProfileKeyTypes
     /// The table for the keys fixed in code and made from the modes, plus the weapon flags of
     /// <paramref name="weapons"/> when given.
     /// </summary>
-    public static IReadOnlyDictionary<string, StoredType> Build(WeaponTable? weapons = null, MenuTable? menu = null)
+    public static IReadOnlyDictionary<string, StoredType> Build(WeaponTable? weapons = null, MenuTable? menu = null, CompanionTable? companions = null)
     {
         var types = new Dictionary<string, StoredType>(StringComparer.Ordinal);
         foreach (var key in IntKeys) types[key] = StoredType.Int;
@@ -70,6 +70,8 @@ public static class ProfileKeyTypes
         }
         if (weapons != null)
             foreach (var entry in weapons.Entries) types[entry.OwnershipKey] = StoredType.Int;
+        if (companions != null)
+            foreach (var entry in companions.Entries) types[entry.Name] = StoredType.Int;
         return types;
     }
 }

@@ -3,6 +3,7 @@ using Fireteam.Game.Audio;
 using Fireteam.Game.Content;
 using Fireteam.Game.Core;
 using Fireteam.Game.Session;
+using Fireteam.Game.Stores;
 using Fireteam.Kit;
 
 namespace Fireteam.Game.Scenes;
@@ -85,7 +86,8 @@ public static class GameplaySceneBuilder
             for (int i = 0; i < NpcTemplates.EnemyCount; i++) c.enemies.Add(NpcTemplates.Enemy(i, ready: false));
             for (int i = 0; i < NpcTemplates.BossCount; i++) c.bosses.Add(NpcTemplates.Boss(i, ready: false));
             for (int i = 0; i < NpcTemplates.HeavyCount; i++) c.gatlingEnemies.Add(NpcTemplates.Heavy(i, ready: false));
-            for (int i = 0; i < NpcTemplates.CompanionCount; i++) c.playerCompanions.Add(NpcTemplates.Companion(i, ready: false));
+            // In the table's order: the equipped companion is stored as his position here.
+            foreach (var e in content.Companions.Entries) c.playerCompanions.Add(CompanionLook.Template(e));
             c.shooterController = NpcAnimations.Shooter();
             c.gatlingAnimator = NpcAnimations.Shooter();
             c.genericLevelStartPoints.AddRange(map.PlayerStarts);

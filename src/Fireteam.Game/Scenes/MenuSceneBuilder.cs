@@ -19,7 +19,7 @@ public static class MenuSceneBuilder
     {
         UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
         UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
-        UIScreenType.WeaponSelection,
+        UIScreenType.WeaponSelection, UIScreenType.CampanionSelection,
     };
 
     public static void Build(GameOptions options)
@@ -48,6 +48,7 @@ public static class MenuSceneBuilder
             ProfileScreen.Build(ctx);
             LeaderBoardScreen.Build(ctx);
             WeaponStoreScreen.Build(ctx);
+            CompanionStoreScreen.Build(ctx);
             var loading = LoadingScreen.Build(root, "Loading");
             FrontendPrefabs.AsScreen(loading.GameObject, UIScreenType.Loading, visible: false);
             ctx.Loading = loading;

@@ -89,7 +89,7 @@ public class LeaderBoardConnectionTests
         var c = MenuSceneRig.Content;
         var m = c.Menu;
         var menu = new MenuTable(m.Links with { ConnectionTest = url }, m.Episodes, m.StoreOffers, m.DailyRewards, m.Tips, m.BotNames);
-        return new GameContent(c.Weapons, c.Campaigns, menu);
+        return new GameContent(c.Weapons, c.Campaigns, menu, c.Companions);
     }
 
     /// <summary>Opens the menu afresh on the desktop services with the test address at <paramref name="url"/>.</summary>

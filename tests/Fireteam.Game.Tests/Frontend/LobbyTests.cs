@@ -76,7 +76,8 @@ public class LobbyTests
         Assert.True(bg.character!.ActiveInHierarchy);
 
         rig.GoTo(other);
-        Assert.Equal(MenuBackground.PlainKey, image.Sprite!.TextureKey);
+        // The companion screens have a backdrop of their own.
+        Assert.Equal(other == UIScreenType.CampanionSelection ? MenuBackground.CompanionKey : MenuBackground.PlainKey, image.Sprite!.TextureKey);
         Assert.False(bg.character.ActiveInHierarchy);
 
         rig.Manager.GoBack();

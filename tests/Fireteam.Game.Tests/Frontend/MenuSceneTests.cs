@@ -9,7 +9,7 @@ public class MenuSceneTests
     {
         UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
         UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
-        UIScreenType.WeaponSelection,
+        UIScreenType.WeaponSelection, UIScreenType.CampanionSelection,
     };
 
     [Fact]
@@ -19,7 +19,7 @@ public class MenuSceneTests
         Assert.Equal(UIScreenType.MainMenu, rig.Active);
         foreach (var type in MenuScreens) Assert.True(rig.Manager.screenRefs[type] != null, type + " is not registered");
         // The stores and team screens come with their own work; no screen stands in for them.
-        foreach (var type in new[] { UIScreenType.CampanionSelection, UIScreenType.OpenentSelection, UIScreenType.TDMTeams })
+        foreach (var type in new[] { UIScreenType.OpenentSelection, UIScreenType.TDMTeams })
             Assert.Null(rig.Manager.screenRefs[type]);
         Assert.Same(rig.Controller.gameWeapons, GameConfiguration.gameWeapons);
     }

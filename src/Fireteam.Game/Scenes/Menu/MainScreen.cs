@@ -30,7 +30,7 @@ public static class MainScreen
         var play = Button(s, "btn_Play", "开始游戏", "PLAY", TopLeft, new Vector2(Margin, -350f), new Vector2(ColumnWidth, 170f), Accent, null, fontSize: 64f);
         screen.defaultFocus = play;
 
-        // Three to a row: the stores and gifts first, the player's own pages under them.
+        // Three to a row: the stores and gifts first, the player's own pages and his squad under them.
         float third = (ColumnWidth - (2 * Gap)) / 3f;
         var weapons = Tile(s, "btn_Weapons", "武器", "WEAPONS", 0, 540f, third);
         var store = Tile(s, "btn_Store", "商店", "STORE", 1, 540f, third);
@@ -38,6 +38,8 @@ public static class MainScreen
         var profile = Tile(s, "btn_Profile", "个人资料", "PROFILE", 0, 670f, third);
         var board = Tile(s, "btn_LeaderBoard", "排行榜", "LEADERBOARD", 1, 670f, third);
         screen.ButtonToScreenList.Add(new NavigationPair(weapons, UIScreenType.WeaponSelection));
+        var squad = Tile(s, "btn_Campanions", "伙伴", "SQUAD", 2, 670f, third);
+        screen.ButtonToScreenList.Add(new NavigationPair(squad, UIScreenType.CampanionSelection));
         screen.ButtonToScreenList.Add(new NavigationPair(gifts, UIScreenType.DailyRewards));
         screen.ButtonToScreenList.Add(new NavigationPair(profile, UIScreenType.Profile));
         screen.ButtonToScreenList.Add(new NavigationPair(board, UIScreenType.LeaderBoard));
