@@ -77,44 +77,4 @@ public static partial class WeaponModels
         }
         return any ? (min, max) : (Vector3.Zero, Vector3.Zero);
     }
-
-    private static readonly Color Steel = new(0.18f, 0.18f, 0.2f);
-    private static readonly Color Wood = new(0.42f, 0.27f, 0.14f);
-    private static readonly Color Olive = new(0.3f, 0.33f, 0.2f);
-
-    /// <summary>Lays the parts of one weapon under <paramref name="t"/>; returns the muzzle point.</summary>
-    private static Vector3 Lay(Transform t, string weaponClass, string name)
-    {
-        switch (weaponClass)
-        {
-            case WeaponClasses.Pistol:
-                Part(t, "slide", Steel, new(0f, 0.03f, 0.05f), new(0.04f, 0.05f, 0.2f));
-                Part(t, "grip", Wood, new(0f, -0.05f, -0.02f), new(0.035f, 0.12f, 0.05f));
-                return new(0f, 0.01f, 0.16f);
-            case WeaponClasses.Sniper:
-                Part(t, "stock", Wood, new(0f, -0.02f, -0.15f), new(0.05f, 0.09f, 0.35f));
-                Part(t, "receiver", Steel, new(0f, 0f, 0.1f), new(0.05f, 0.06f, 0.3f));
-                Part(t, "barrel", Steel, new(0f, 0.01f, 0.45f), new(0.025f, 0.025f, 0.5f));
-                Part(t, "scope", Steel, new(0f, 0.07f, 0.1f), new(0.04f, 0.04f, 0.25f));
-                return new(0f, 0.01f, 0.72f);
-            case WeaponClasses.Heavy:
-                Part(t, "body", Olive, new(0f, -0.02f, 0f), new(0.14f, 0.14f, 0.35f));
-                Part(t, "barrels", Steel, new(0f, 0f, 0.35f), new(0.08f, 0.08f, 0.4f));
-                Part(t, "handle", Steel, new(0f, 0.1f, 0f), new(0.03f, 0.05f, 0.15f));
-                return new(0f, 0.01f, 0.57f);
-            default:
-                Part(t, "stock", Steel, new(0f, -0.02f, -0.18f), new(0.05f, 0.08f, 0.2f));
-                Part(t, "receiver", Olive, new(0f, 0f, 0.05f), new(0.06f, 0.08f, 0.3f));
-                Part(t, "barrel", Steel, new(0f, 0.01f, 0.3f), new(0.03f, 0.03f, 0.25f));
-                Part(t, "magazine", Steel, new(0f, -0.09f, 0.08f), new(0.04f, 0.12f, 0.06f));
-                return new(0f, 0.01f, 0.44f);
-        }
-    }
-
-    private static GameObject Part(Transform parent, string name, Color color, Vector3 at, Vector3 size, PrimitiveShape shape = PrimitiveShape.Cube)
-    {
-        var go = Primitives.Create(shape, name, parent, color, at, size);
-        go.GetComponent<MeshRenderer>()!.CastShadows = false;
-        return go;
-    }
 }
