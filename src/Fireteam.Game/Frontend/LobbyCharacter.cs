@@ -72,11 +72,15 @@ public sealed class LobbyCharacter : Behaviour
         _weapon = null;
         CarriedWeapon = weaponName;
         var box = hand.GameObject.GetComponent<MeshRenderer>();
+        // The figure comes with a gun of its own: shown when the player has none equipped, put away otherwise.
+        var own = hand.Find(NpcTemplates.HeldWeapon)?.GameObject;
         if (weaponName.Length == 0)
         {
-            if (box != null) box.Enabled = true;
+            if (own != null) own.SetActive(true);
+            else if (box != null) box.Enabled = true;
             return;
         }
+        own?.SetActive(false);
         var model = WeaponModels.Build(ClassOf(type), key.Length > 0 ? key : weaponName, hand, out var flash);
         model.Name = weaponName + "_model";
         flash.SetActive(false);
