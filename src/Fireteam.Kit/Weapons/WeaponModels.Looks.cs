@@ -370,6 +370,7 @@ public static partial class WeaponModels
         g.Box("feed_chute", Polymer, -0.075f, -0.06f, -0.04f, 0.03f, 0.12f, 0.05f, -10f);
         g.Box("belt", Brass, -0.095f, -0.08f, -0.04f, 0.012f, 0.08f, 0.035f);
         var cluster = g.Pivot(BarrelCluster, 0f, 0f, 0.07f);
+        cluster.GameObject.AddComponent<BarrelSpin>();
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;

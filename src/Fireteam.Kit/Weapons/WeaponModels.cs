@@ -35,7 +35,7 @@ public static partial class WeaponModels
     /// <summary>
     /// The same model for showing off: its bounds centred on the returned object's origin and scaled
     /// so the longest side is <see cref="ShowcaseLength"/>, barrel towards +Z, with an empty
-    /// "muzzle" point at the barrel's end. Nothing on it updates.
+    /// "muzzle" point at the barrel's end. Nothing on it moves by itself.
     /// </summary>
     public static GameObject BuildShowcase(string weaponClass, string name, Transform? parent)
     {

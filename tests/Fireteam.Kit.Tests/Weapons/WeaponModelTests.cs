@@ -120,4 +120,32 @@ public class WeaponModelTests
             if (cluster.GetChild(i).GameObject.Name.StartsWith("barrel", StringComparison.Ordinal)) barrels++;
         Assert.Equal(6, barrels);
     }
+
+    [Fact]
+    public void The_rotary_guns_barrels_turn_while_the_trigger_is_held_and_run_down_after()
+    {
+        using var h = new HeadlessHost(1);
+        var holder = WeaponScene.Player(h, out var input, "heavy_M134_GAU_17");
+        var gun = holder.CurrentWeapon!;
+        var spin = gun.model!.GetComponentInChildren<BarrelSpin>()!;
+        Assert.Same(gun, spin.weapon);
+        var rest = spin.Transform.LocalRotation;
+        h.RunFor(0.5f);
+        Assert.Equal(rest, spin.Transform.LocalRotation);
+
+        input.FireHeld = true;
+        h.RunFor(gun.Stats.SpinUpSeconds * 0.5f);
+        float halfway = spin.Speed;
+        Assert.InRange(halfway, spin.fullSpeed * 0.3f, spin.fullSpeed * 0.7f);
+        h.RunFor(gun.Stats.SpinUpSeconds);
+        Assert.Equal(spin.fullSpeed, spin.Speed);
+        Assert.NotEqual(rest, spin.Transform.LocalRotation);
+
+        input.FireHeld = false;
+        h.RunFor(spin.runDownSeconds + 0.1f);
+        Assert.Equal(0f, spin.Speed);
+        var stopped = spin.Transform.LocalRotation;
+        h.RunFor(0.3f);
+        Assert.Equal(stopped, spin.Transform.LocalRotation);
+    }
 }
