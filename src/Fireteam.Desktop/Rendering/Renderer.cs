@@ -30,8 +30,19 @@ public sealed class Renderer : IDisposable
         _textures = new TextureCache(root);
         _fonts = new FontLibrary(Path.Combine(root, "fonts", "fireteam-cjk.ttf"), options.FontSizes ?? Array.Empty<int>());
         _scene = new ScenePass(_textures);
+        ShootWeaponPictures();
         _ui = new UiPass(_fonts, _textures);
         Log.Info($"Renderer ready: text from {_fonts.SourceName}, GLSL scene shader, {Enum.GetValues<PrimitiveShape>().Length} meshes.");
+    }
+
+    // Once, before any frame: the store's tiles show these, and a frame must never build a model.
+    private void ShootWeaponPictures()
+    {
+        foreach (var key in ModelPictures.Keys())
+        {
+            try { _textures.Put(key, ModelPictures.Upload(ModelPictures.Shoot(_scene, key))); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Report("shooting " + key, e); }
+        }
     }
 
     /// <summary>Glyph metrics of the font the renderer draws with; give it to the UI system (UiSystem.TextMeasurer).</summary>

@@ -51,6 +51,13 @@ internal sealed unsafe class TextureCache : IDisposable
         return t;
     }
 
+    /// <summary>Keeps a texture made elsewhere (the weapon pictures shot at start) under its key, freed with the rest.</summary>
+    public void Put(string key, Texture2D texture)
+    {
+        if (_textures.TryGetValue(key, out var old) && old.Id != _white.Id && old.Id != _checker.Id) Raylib.UnloadTexture(old);
+        _textures[key] = texture;
+    }
+
     /// <summary>Waits for the start-up painting (tests and benchmarks that want a settled first frame).</summary>
     public void WaitForPainting()
     {
@@ -63,6 +70,12 @@ internal sealed unsafe class TextureCache : IDisposable
         try
         {
             if (key.StartsWith(GeneratedArt.FilePrefix, StringComparison.Ordinal)) return LoadFile(key);
+            if (key.StartsWith(ModelPictures.Prefix, StringComparison.Ordinal))
+            {
+                // The real ones were shot at start; a tile asking for another gun shows an empty frame, not the checker.
+                Log.Warn($"Texture key '{key}' names no weapon model; drawing nothing.");
+                return ModelPictures.Upload(ModelPictures.Blank());
+            }
             if (!_painted.TryRemove(key, out var art)) art = GeneratedArt.TryPaint(key);
             if (art != null) return Upload(art, tile: key.StartsWith("gen:tex:", StringComparison.Ordinal));
         }

@@ -59,10 +59,10 @@ public sealed class RenderList<T> where T : Component
 public sealed class RenderRegistry : EngineSystem
 {
     // Sized for a level with its pools of effects switched on at once, so switching one on
-    // mid-level does not grow a list.
+    // mid-level does not grow a list (soldiers carry guns of a dozen parts and more each).
     public RenderList<Camera> Cameras { get; } = new(8);
     public RenderList<Light> Lights { get; } = new(8);
-    public RenderList<MeshRenderer> MeshRenderers { get; } = new(1024);
+    public RenderList<MeshRenderer> MeshRenderers { get; } = new(4096);
     public RenderList<ParticleSystem> ParticleSystems { get; } = new(64);
     public RenderList<LineRenderer> LineRenderers { get; } = new(64);
     public RenderList<TrailRenderer> TrailRenderers { get; } = new(64);

@@ -50,7 +50,7 @@ public sealed class LobbyCharacter : Behaviour
     private void CarryEquipped()
     {
         var weapon = controller == null ? null : controller.GetSelectedWeapon();
-        Carry(weapon == null ? "" : weapon.WeaponName, weapon == null ? WeaponType.none : weapon.type);
+        Carry(weapon == null ? "" : weapon.WeaponName, weapon == null ? WeaponType.none : weapon.type, weapon == null ? "" : weapon.weaponKey.ToString());
     }
 
     protected override void Update()
@@ -61,20 +61,28 @@ public sealed class LobbyCharacter : Behaviour
         figure.LocalRotation = Mathf.Euler(0f, facingDegrees + (swayDegrees * MathF.Sin(_phase * MathF.Tau)), 0f);
     }
 
-    /// <summary>Puts the model of <paramref name="weaponName"/> in his hands, in place of the last one.</summary>
-    public void Carry(string weaponName, WeaponType type)
+    /// <summary>
+    /// Puts the model of <paramref name="weaponName"/> in his hands, in place of the last one;
+    /// <paramref name="key"/> (the weapon's key as text) picks the model's look.
+    /// </summary>
+    public void Carry(string weaponName, WeaponType type, string key = "")
     {
         if (hand == null || weaponName == CarriedWeapon) return;
         if (_weapon != null) Objects.Destroy(_weapon);
         _weapon = null;
         CarriedWeapon = weaponName;
         var box = hand.GameObject.GetComponent<MeshRenderer>();
+        // The figure comes with a gun of its own: shown when the player has none equipped, put away otherwise.
+        var own = hand.Find(NpcTemplates.HeldWeapon)?.GameObject;
         if (weaponName.Length == 0)
         {
-            if (box != null) box.Enabled = true;
+            if (own != null) own.SetActive(true);
+            else if (box != null) box.Enabled = true;
             return;
         }
-        var model = WeaponModels.Build(ClassOf(type), weaponName, hand, out var flash);
+        own?.SetActive(false);
+        var model = WeaponModels.Build(ClassOf(type), key.Length > 0 ? key : weaponName, hand, out var flash);
+        model.Name = weaponName + "_model";
         flash.SetActive(false);
         // The gun part is a stretched box; undo its stretch so the model keeps its own proportions.
         var s = hand.LocalScale;

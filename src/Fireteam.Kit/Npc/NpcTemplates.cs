@@ -31,28 +31,30 @@ public static partial class NpcTemplates
 
     private const int PathCornerRoom = 32;
 
+    // The other side dresses in the desert's colours and never in blue, which is ours.
     private static readonly Color[] EnemyUniforms =
     {
-        new(0.35f, 0.42f, 0.22f), // olive
-        new(0.55f, 0.45f, 0.30f), // desert tan
-        new(0.20f, 0.25f, 0.45f), // navy
-        new(0.45f, 0.12f, 0.12f), // maroon
-        new(0.85f, 0.85f, 0.88f), // snow white
-        new(0.15f, 0.15f, 0.15f), // black ops
-        new(0.50f, 0.50f, 0.55f), // urban grey
-        new(0.40f, 0.25f, 0.45f), // plum
+        new(0.62f, 0.52f, 0.36f), // desert tan
+        new(0.55f, 0.45f, 0.30f), // khaki
+        new(0.45f, 0.34f, 0.22f), // mud brown
+        new(0.45f, 0.14f, 0.12f), // maroon
+        new(0.80f, 0.74f, 0.62f), // sand
+        new(0.16f, 0.15f, 0.14f), // black
+        new(0.46f, 0.44f, 0.40f), // stone grey
+        new(0.52f, 0.40f, 0.28f), // coyote
     };
 
-    private static readonly Color[] BossUniforms = { new(0.6f, 0.1f, 0.05f), new(0.1f, 0.1f, 0.12f) };
+    private static readonly Color[] BossUniforms = { new(0.6f, 0.1f, 0.05f), new(0.12f, 0.11f, 0.1f) };
 
     private static readonly Color[] HeavyUniforms =
     {
-        new(0.30f, 0.30f, 0.20f), new(0.50f, 0.35f, 0.20f), new(0.25f, 0.30f, 0.35f), new(0.35f, 0.20f, 0.20f),
+        new(0.30f, 0.30f, 0.20f), new(0.50f, 0.35f, 0.20f), new(0.38f, 0.36f, 0.32f), new(0.35f, 0.20f, 0.20f),
     };
 
+    // Ours: blues and greens.
     private static readonly Color[] CompanionUniforms =
     {
-        new(0.15f, 0.45f, 0.75f), new(0.20f, 0.60f, 0.30f), new(0.15f, 0.55f, 0.60f), new(0.30f, 0.35f, 0.80f),
+        new(0.15f, 0.40f, 0.70f), new(0.28f, 0.36f, 0.20f), new(0.15f, 0.50f, 0.55f), new(0.25f, 0.30f, 0.70f),
     };
 
     /// <summary>What kind of soldier a template makes.</summary>
@@ -83,9 +85,16 @@ public static partial class NpcTemplates
     private static int Check(int index, int count) =>
         (uint)index < (uint)count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"0..{count - 1}");
 
-    private static Template Make(Kind kind, int index, bool ready) => new($"{kind}_{index}", () => Build(kind, index, ready));
+    /// <summary>
+    /// Any kind dressed for <paramref name="side"/>: a team-mate of the player's team made from an
+    /// enemy template still shows our colours (its layer and brain stay the kind's).
+    /// </summary>
+    public static Template Of(Kind kind, int index, bool ready, Side side) =>
+        side == SideOf(kind) ? Of(kind, index, ready) : new($"{kind}_{Check(index, CountOf(kind))}_{side}", () => Build(kind, index, ready, side));
 
-    private static GameObject Build(Kind kind, int index, bool ready)
+    private static Template Make(Kind kind, int index, bool ready) => new($"{kind}_{index}", () => Build(kind, index, ready, SideOf(kind)));
+
+    private static GameObject Build(Kind kind, int index, bool ready, Side side)
     {
         bool companion = kind == Kind.Companion;
         float size = kind == Kind.Boss ? 1.35f : kind == Kind.Heavy ? 1.12f : 1f;
@@ -93,7 +102,7 @@ public static partial class NpcTemplates
 
         var root = new GameObject($"{kind}_{index}") { Layer = companion ? PlayerSideLayer : NpcLayer };
         var rt = root.Transform;
-        Body(kind, index, rt, hitBoxes: true, out var gun, out var animator);
+        Body(kind, index, side, rt, hitBoxes: true, out var gun, out var animator);
         // What the gun needs to fall when its man dies, made now and left off until then, so a death adds nothing.
         gun.AddComponent<BoxCollider>(b =>
         {
@@ -164,7 +173,11 @@ public static partial class NpcTemplates
     /// overhead bar: a figure to show (the menu's), not a man to fight.
     /// </summary>
     public static GameObject Figure(Kind kind, int index, Transform? parent = null) =>
-        Body(kind, Check(index, CountOf(kind)), parent, hitBoxes: false, out _, out _);
+        Body(kind, Check(index, CountOf(kind)), SideOf(kind), parent, hitBoxes: false, out _, out _);
+
+    /// <summary>The same figure dressed for <paramref name="side"/>.</summary>
+    public static GameObject Figure(Kind kind, int index, Side side, Transform? parent = null) =>
+        Body(kind, Check(index, CountOf(kind)), side, parent, hitBoxes: false, out _, out _);
 
     private static int CountOf(Kind kind) => kind switch
     {
@@ -175,9 +188,9 @@ public static partial class NpcTemplates
     };
 
     /// <summary>The model: laid out for a 1.8 m soldier and scaled as a whole (bigger men, bigger hit boxes).</summary>
-    private static GameObject Body(Kind kind, int index, Transform? parent, bool hitBoxes, out GameObject gun, out Animator animator)
+    private static GameObject Body(Kind kind, int index, Side side, Transform? parent, bool hitBoxes, out GameObject gun, out Animator animator)
     {
-        var uniform = UniformOf(kind, index);
+        var uniform = side == SideOf(kind) ? UniformOf(kind, index) : side == Side.Ally ? CompanionUniforms[index % CompanionCount] : EnemyUniforms[index % EnemyCount];
         float size = kind == Kind.Boss ? 1.35f : kind == Kind.Heavy ? 1.12f : 1f;
         int layer = parent?.GameObject.Layer ?? 0;
         var model = new GameObject("Model", parent) { Layer = layer };
@@ -191,12 +204,11 @@ public static partial class NpcTemplates
         Part(PrimitiveShape.Cube, "LegR", mt, Shade(uniform, 0.8f), new Vector3(0.13f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.25f), body);
         Part(PrimitiveShape.Cube, "BootL", mt, boots, new Vector3(-0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
         Part(PrimitiveShape.Cube, "BootR", mt, boots, new Vector3(0.13f, 0.05f, 0.05f), new Vector3(0.24f, 0.1f, 0.32f), null);
-        Part(PrimitiveShape.Cube, "Torso", mt, uniform, new Vector3(0f, 1.2f, 0f), new Vector3(0.55f, 0.6f, 0.3f), body);
-        Part(PrimitiveShape.Cube, "ArmL", mt, uniform, new Vector3(-0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), body);
-        Part(PrimitiveShape.Cube, "ArmR", mt, uniform, new Vector3(0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), body);
-        Part(PrimitiveShape.Sphere, "Head", mt, skin, new Vector3(0f, 1.65f, 0f), new Vector3(0.28f), head);
-        var helmetColor = kind == Kind.Boss ? Color.DarkGray : Shade(uniform, 0.6f);
-        Part(PrimitiveShape.Sphere, "Helmet", mt, helmetColor, new Vector3(0f, 1.72f, 0f), new Vector3(0.32f, 0.2f, 0.32f), null);
+        var torso = Part(PrimitiveShape.Cube, "Torso", mt, uniform, new Vector3(0f, 1.2f, 0f), new Vector3(0.55f, 0.6f, 0.3f), body);
+        var armL = Part(PrimitiveShape.Cube, "ArmL", mt, uniform, new Vector3(-0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), body);
+        var armR = Part(PrimitiveShape.Cube, "ArmR", mt, uniform, new Vector3(0.36f, 1.2f, 0.08f), new Vector3(0.15f, 0.55f, 0.15f), body);
+        var headPart = Part(PrimitiveShape.Sphere, "Head", mt, skin, new Vector3(0f, 1.65f, 0f), new Vector3(0.28f), head);
+        Dress(kind, index, side, uniform, mt, torso, headPart, armL, armR);
         if (kind is Kind.Boss or Kind.Heavy)
         {
             // Armour plates: drawn over the torso; the torso box already takes the hits.
@@ -208,6 +220,7 @@ public static partial class NpcTemplates
         var gunLength = kind == Kind.Heavy ? 0.9f : 0.6f;
         gun = Primitives.Create(PrimitiveShape.Cube, "Gun", mt, new Color(0.1f, 0.1f, 0.1f),
             new Vector3(0.2f, 1.25f, 0.2f + gunLength * 0.5f), new Vector3(0.08f, 0.12f, gunLength));
+        Arm(gun, WeaponOf(kind, index));
 
         var anim = model.AddComponent<Animator>(a => a.Controller = NpcAnimations.Shooter());
         model.AddComponent<NpcRig>(r => r.animator = anim);
@@ -219,10 +232,11 @@ public static partial class NpcTemplates
     /// A part of the model. <paramref name="head"/>: null for no collider, false for a body hit box,
     /// true for the head-shot hit box.
     /// </summary>
-    private static void Part(PrimitiveShape shape, string name, Transform parent, Color color, Vector3 at, Vector3 scale, bool? head)
+    private static Transform Part(PrimitiveShape shape, string name, Transform parent, Color color, Vector3 at, Vector3 scale, bool? head)
     {
         var go = Primitives.Create(shape, name, parent, color, at, scale, head.HasValue);
         if (head.HasValue) go.AddComponent<HitLocation>(h => h.isHeadShot = head.Value);
+        return go.Transform;
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);

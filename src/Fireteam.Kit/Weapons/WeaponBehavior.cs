@@ -133,6 +133,8 @@ public class WeaponBehavior : Behaviour
     {
         if (model != null && model.IsAlive) return;
         model = WeaponModels.Build(Stats.WeaponClass, weaponName, camera, out var muzzle);
+        var spin = model.GetComponentInChildren<BarrelSpin>(includeInactive: true);
+        if (spin != null) spin.weapon = this;
         muzzleFlash = muzzle;
         muzzleFlash.SetActive(false);
         for (int i = 0; i < TracerPoolSize; i++)

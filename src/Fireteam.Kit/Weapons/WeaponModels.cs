@@ -3,73 +3,78 @@ using Fireteam.Engine;
 
 namespace Fireteam.Kit;
 
-/// <summary>First-person weapon models laid out from primitives, one look per weapon class, held low and to the right of the eye.</summary>
-public static class WeaponModels
+/// <summary>
+/// Weapon models laid out from primitives, one look per weapon (its key name, e.g. "assault_AK47"),
+/// with the class's plain look for a name we do not know. Laid out in metres with the bore along +Z
+/// and the grip near the origin. The same layout serves the first-person view (<see cref="Build"/>,
+/// held low and to the right of the eye) and the store's showcase and tile pictures
+/// (<see cref="BuildShowcase"/>, centred and about a unit long).
+/// </summary>
+public static partial class WeaponModels
 {
-    private static readonly Color Steel = new(0.18f, 0.18f, 0.2f);
-    private static readonly Color Wood = new(0.42f, 0.27f, 0.14f);
-    private static readonly Color Olive = new(0.3f, 0.33f, 0.2f);
-
     /// <summary>Where the model rests relative to the camera.</summary>
     public static readonly Vector3 HeldPosition = new(0.22f, -0.2f, 0.45f);
 
-    /// <summary>Builds the model for <paramref name="weaponClass"/> under <paramref name="camera"/>; <paramref name="muzzleFlash"/> is the emissive flash cube at the barrel's end.</summary>
+    /// <summary>How long a showcase model is along its longest side, in units.</summary>
+    public const float ShowcaseLength = 1f;
+
+    /// <summary>Builds the model of <paramref name="name"/> under <paramref name="camera"/>; <paramref name="muzzleFlash"/> is the emissive flash cube at the barrel's end.</summary>
     public static GameObject Build(string weaponClass, string name, Transform camera, out GameObject muzzleFlash)
     {
         var root = new GameObject($"{name}_model", camera);
         root.Layer = camera.GameObject.Layer;
         root.Transform.LocalPosition = HeldPosition;
-        var t = root.Transform;
-        float muzzleZ;
-        switch (weaponClass)
-        {
-            case WeaponClasses.Pistol:
-                Part(t, "slide", Steel, new(0f, 0.03f, 0.05f), new(0.04f, 0.05f, 0.2f));
-                Part(t, "grip", Wood, new(0f, -0.05f, -0.02f), new(0.035f, 0.12f, 0.05f));
-                muzzleZ = 0.16f;
-                break;
-            case WeaponClasses.Sniper:
-                Part(t, "stock", Wood, new(0f, -0.02f, -0.15f), new(0.05f, 0.09f, 0.35f));
-                Part(t, "receiver", Steel, new(0f, 0f, 0.1f), new(0.05f, 0.06f, 0.3f));
-                Part(t, "barrel", Steel, new(0f, 0.01f, 0.45f), new(0.025f, 0.025f, 0.5f));
-                Part(t, "scope", Steel, new(0f, 0.07f, 0.1f), new(0.04f, 0.04f, 0.25f));
-                muzzleZ = 0.72f;
-                break;
-            case WeaponClasses.Heavy:
-                Part(t, "body", Olive, new(0f, -0.02f, 0f), new(0.14f, 0.14f, 0.35f));
-                Part(t, "barrels", Steel, new(0f, 0f, 0.35f), new(0.08f, 0.08f, 0.4f));
-                Part(t, "handle", Steel, new(0f, 0.1f, 0f), new(0.03f, 0.05f, 0.15f));
-                muzzleZ = 0.57f;
-                break;
-            default:
-                Part(t, "stock", Steel, new(0f, -0.02f, -0.18f), new(0.05f, 0.08f, 0.2f));
-                Part(t, "receiver", Olive, new(0f, 0f, 0.05f), new(0.06f, 0.08f, 0.3f));
-                Part(t, "barrel", Steel, new(0f, 0.01f, 0.3f), new(0.03f, 0.03f, 0.25f));
-                Part(t, "magazine", Steel, new(0f, -0.09f, 0.08f), new(0.04f, 0.12f, 0.06f));
-                muzzleZ = 0.44f;
-                break;
-        }
-        muzzleFlash = Part(t, "muzzle_flash", new Color(1f, 0.8f, 0.3f), new(0f, 0.01f, muzzleZ), new(0.06f, 0.06f, 0.06f));
+        var muzzle = Lay(root.Transform, weaponClass, name);
+        muzzleFlash = Primitives.Create(PrimitiveShape.Cube, "muzzle_flash", root.Transform, new Color(1f, 0.8f, 0.3f), muzzle, new Vector3(0.06f));
         var flash = muzzleFlash.GetComponent<MeshRenderer>()!;
         flash.Material.Emission = new Color(1f, 0.7f, 0.2f);
         flash.CastShadows = false;
         return root;
     }
 
-    /// <summary>The model of a weapon for a showcase: centred on <paramref name="parent"/>, about one unit long, no flash.</summary>
-    public static GameObject BuildShowcase(string weaponClass, string name, Transform parent)
+    /// <summary>
+    /// The same model for showing off: its bounds centred on the returned object's origin and scaled
+    /// so the longest side is <see cref="ShowcaseLength"/>, barrel towards +Z, with an empty
+    /// "muzzle" point at the barrel's end. Nothing on it moves by itself.
+    /// </summary>
+    public static GameObject BuildShowcase(string weaponClass, string name, Transform? parent)
     {
-        var model = Build(weaponClass, name, parent, out var flash);
-        flash.SetActive(false);
-        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        model.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
-        return model;
+        var root = new GameObject($"{name}_showcase", parent);
+        if (parent != null) root.Layer = parent.GameObject.Layer;
+        var body = new GameObject("body", root.Transform) { Layer = root.Layer };
+        var muzzle = Lay(body.Transform, weaponClass, name);
+        var point = new GameObject("muzzle", body.Transform) { Layer = root.Layer };
+        point.Transform.LocalPosition = muzzle;
+
+        var (min, max) = LocalBounds(body.Transform);
+        var extent = max - min;
+        float longest = MathF.Max(extent.Z, MathF.Max(extent.X, extent.Y));
+        float scale = longest > 1e-5f ? ShowcaseLength / longest : 1f;
+        body.Transform.LocalScale = new Vector3(scale);
+        body.Transform.LocalPosition = -(min + max) * 0.5f * scale;
+        return root;
     }
 
-    private static GameObject Part(Transform parent, string name, Color color, Vector3 at, Vector3 size, PrimitiveShape shape = PrimitiveShape.Cube)
+    /// <summary>The box around every mesh under <paramref name="space"/>, in its own coordinates.</summary>
+    public static (Vector3 Min, Vector3 Max) LocalBounds(Transform space)
     {
-        var go = Primitives.Create(shape, name, parent, color, at, size);
-        go.GetComponent<MeshRenderer>()!.CastShadows = false;
-        return go;
+        Matrix4x4.Invert(space.LocalToWorldMatrix, out var toSpace);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var r in space.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var m = r.Transform.LocalToWorldMatrix * toSpace;
+            var h = PrimitiveShapes.LocalHalfExtents(r.Shape);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                var p = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                any = true;
+            }
+        }
+        return any ? (min, max) : (Vector3.Zero, Vector3.Zero);
     }
 }
