@@ -134,13 +134,16 @@ public static class WeaponStoreScreen
     /// The weapons' showcase models on a dark disc in front of the menu camera, where the showcase
     /// area is on screen, each hidden until it is on show. The lobby's light lights them.
     /// </summary>
+    /// <summary>The showcase models' size, a unit long at 1: a little under the disc's width.</summary>
+    public const float ShowcaseModelScale = 0.5f;
+
     private static GameObject Turntable(MenuContext ctx)
     {
         var root = new GameObject("WeaponShowcase");
         var cam = GameObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
         root.Transform.Position = cam == null ? new Vector3(0f, 1.1f, 3f) : ShowcasePoint(cam);
         if (cam != null) root.Transform.Rotation = Mathf.Euler(12f, Mathf.YawOf(cam.Transform.Forward), 0f);
-        var disc = Primitives.Create(PrimitiveShape.Cylinder, "Disc", root.Transform, new Color(0.12f, 0.14f, 0.17f), new Vector3(0f, -0.2f, 0f), new Vector3(0.8f, 0.03f, 0.8f));
+        var disc = Primitives.Create(PrimitiveShape.Cylinder, "Disc", root.Transform, new Color(0.12f, 0.14f, 0.17f), new Vector3(0f, -0.2f, 0f), new Vector3(0.62f, 0.03f, 0.62f));
         disc.GetComponent<MeshRenderer>()!.CastShadows = false;
         var spin = new GameObject("Spin", root.Transform);
         spin.AddComponent<Rotate>(r =>
@@ -152,6 +155,8 @@ public static class WeaponStoreScreen
         {
             w.spr_Weapon ??= WeaponItem.PictureOf(w);
             var model = WeaponModels.BuildShowcase(ClassOf(w.type), w.weaponKey.ToString(), spin.Transform);
+            // A unit long would run past the showcase area for the short, tall guns: the disc is 0.62 across.
+            model.Transform.LocalScale = new Vector3(ShowcaseModelScale);
             model.SetActive(false);
             w.weaponObj = model;
         }
