@@ -141,6 +141,7 @@ public sealed class WeaponStore : Behaviour
         foreach (var t in ref_Weapons) t.SetSelectedPanel(false);
         item.SetSelectedPanel(true);
         item.RefreshLock();
+        if (currentWeaponAttributes != null) Log.Info("Weapon shown: " + currentWeaponAttributes.WeaponName.Trim());
     }
 
     public void InitWeaponStats()
