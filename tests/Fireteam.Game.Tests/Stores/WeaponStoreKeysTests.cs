@@ -54,5 +54,12 @@ public class WeaponStoreKeysTests
         Tap(rig, Key.Enter);
         rig.Settle();
         Assert.Equal(w.weaponIndex, Int(GC.gameSelectedWeapon));
+
+        // Equipped, the button turns off; the focus goes on to next, and Enter there starts the level.
+        Assert.False(store.btn_SelectWeapon!.IsInteractable());
+        Assert.Same(Named("btn_WeaponsNext").GetComponent<Button>(), nav.Focused);
+        Tap(rig, Key.Enter);
+        rig.Settle();
+        Assert.Equal(UIScreenType.Loading, rig.Active);
     }
 }
