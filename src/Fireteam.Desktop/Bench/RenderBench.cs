@@ -11,7 +11,7 @@ namespace Fireteam.Desktop.Bench;
 
 /// <summary>
 /// Render figures, run inside the executable because nothing outside it may touch the graphics
-/// library: the menu scene, a benchmark scene drawn the way the game draws, a campaign level in
+/// library: the menu scene, the weapon store, a benchmark scene drawn the way the game draws, a campaign level in
 /// play with its heads-up display, and the same meshes drawn by the plainest raylib loop (the
 /// library's own limit).
 /// </summary>
@@ -40,6 +40,15 @@ public static class RenderBench
                 GameBootstrap.Start(host, new GameOptions());
                 host.RunUntil(() => host.Scenes.ActiveSceneName == GameBootstrap.MenuScene, 10f);
             });
+            var (storeFps, storeCpu) = Measure(renderer, host =>
+            {
+                // The weapon store with its showcase model turning and its tiles in view.
+                var store = Fireteam.Game.Frontend.UIScreenType.WeaponSelection;
+                GameBootstrap.Start(host, new GameOptions { FirstScreen = store });
+                bool open = host.RunUntil(() => host.Scenes.ActiveSceneName == GameBootstrap.MenuScene
+                    && Fireteam.Game.Frontend.UIManager.Instance?.activeScreen is { visibility: true } s && s.screenID == store, 10f);
+                if (!open) throw new InvalidOperationException("the weapon store did not open for its render figure");
+            });
             var (benchFps, benchCpu) = Measure(renderer, host =>
             {
                 host.Scenes.Register("Bench", 0, _ => BuildBenchScene());
@@ -62,6 +71,8 @@ public static class RenderBench
             });
             var (bareFps, _) = MeasureBare();
             Print("render.menu_fps", menuFps, "fps");
+            Print("render.store_fps", storeFps, "fps");
+            Print("render.store_cpu_ms", storeCpu, "ms");
             Print("render.bench_fps", benchFps, "fps");
             Print("render.bench_cpu_ms", benchCpu, "ms");
             Print("render.firefight_fps", fightFps, "fps");

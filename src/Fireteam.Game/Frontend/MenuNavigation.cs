@@ -24,11 +24,24 @@ public sealed class MenuNavigation : Behaviour
         // and the play buttons are accent-filled; the focus must not look like either.
         _nav.RingColor = Color.White;
         _nav.Enabled = true;
+        _nav.FocusChanged.AddListener(_logFocus ??= LogFocus);
+    }
+
+    private Action? _logFocus;
+
+    // Lets a player's report (or a test driving the menu by keys) tell where the focus went.
+    private void LogFocus()
+    {
+        if (_nav?.Focused is { } f) Log.Debug("Focus: " + f.GameObject.Name);
     }
 
     protected override void OnDisable()
     {
-        if (_nav != null) _nav.Enabled = false;
+        if (_nav != null)
+        {
+            _nav.Enabled = false;
+            if (_logFocus != null) _nav.FocusChanged.RemoveListener(_logFocus);
+        }
     }
 
     protected override void Start()
@@ -78,7 +91,8 @@ public sealed class MenuNavigation : Behaviour
             _popupClosed = false;
             var back = _beforePopup;
             _beforePopup = null;
-            if (back != null && back.IsAlive) nav.SetFocus(back);
+            // The popup's answer may have hidden the control it came from (a bought weapon's buy button).
+            if (back != null && back.IsAlive && back.IsInteractable()) nav.SetFocus(back);
             else if (manager.activeScreen is { } shown) nav.SetFocus(MainActionOf(shown));
         }
     }

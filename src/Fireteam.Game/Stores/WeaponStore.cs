@@ -141,6 +141,7 @@ public sealed class WeaponStore : Behaviour
         foreach (var t in ref_Weapons) t.SetSelectedPanel(false);
         item.SetSelectedPanel(true);
         item.RefreshLock();
+        if (currentWeaponAttributes != null) Log.Info("Weapon shown: " + currentWeaponAttributes.WeaponName.Trim());
     }
 
     public void InitWeaponStats()
@@ -180,6 +181,11 @@ public sealed class WeaponStore : Behaviour
         GC.SetintegerGameValue(GC.gameSelectedWeapon, w.weaponIndex);
         Log.Info("Weapon store: " + w.WeaponName.Trim() + " equipped");
         InitWeaponStats();
+        // The equip button just turned itself off; a player on keys would be left on a dead control,
+        // so the focus goes on to the next step, playing.
+        var nav = Host.GetSystem<UiNavigator>();
+        if (ReferenceEquals(nav.Focused, btn_SelectWeapon) && btn_SelectWeapon is { } b && !b.IsInteractable() && _screen?.defaultFocus is { } main)
+            nav.SetFocus(main);
         GC.PlayButtonSound();
     }
 
@@ -257,6 +263,7 @@ public sealed class WeaponStore : Behaviour
     {
         GC.PlayButtonSound();
         UIManager.Instance?.DismissPopup();
+        Log.Info("Weapon store: popup closed");
         _screen?.OnShow.Invoke();
     }
 

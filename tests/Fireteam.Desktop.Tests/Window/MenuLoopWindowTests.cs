@@ -21,6 +21,11 @@ internal sealed class LogWatch
         }
     }
 
+    public string this[int index]
+    {
+        get { lock (_gate) return _lines[index]; }
+    }
+
     public int Count
     {
         get { lock (_gate) return _lines.Count; }

@@ -39,6 +39,16 @@ internal static class MenuProbe
         return Centre(pick(panel.Transform));
     }
 
+    /// <summary>The centre of the first button of the menu's one-button popup, raised over <paramref name="screen"/> and settled.</summary>
+    public static (string X, string Y) PopupButton(UIScreenType screen, Action? profile = null, int width = 1280, int height = 720) =>
+        MenuControl(screen, _ =>
+        {
+            var manager = UIManager.Instance!;
+            manager.ShowPopup(UIPopupType.OneButtonPopup, "?", "?", ("OK", () => { }));
+            ((HeadlessHost)EngineHost.Current).RunFrames(60);
+            return manager.popup!.button1!.Transform;
+        }, profile, width, height);
+
     /// <summary>The centre of a control of the level's results panel.</summary>
     public static (string X, string Y) ResultsControl(string control, int width = 1280, int height = 720)
     {
