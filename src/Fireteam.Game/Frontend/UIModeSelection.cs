@@ -63,6 +63,15 @@ public sealed class UIModeSelection : Behaviour
     public Image? img_Weapon;
     public Button? btn_Play;
 
+    /// <summary>The weapon store's button under play, the whole width of the play button.</summary>
+    public Button? btn_Weapons;
+
+    /// <summary>Shown in its place for the companion mode: the weapon store and the companion store side by side.</summary>
+    public GameObject? pnl_WeaponsAndSquad;
+
+    /// <summary>The companion store's button of that row.</summary>
+    public Button? btn_Squad;
+
     /// <summary>The path container: the level buttons live under it and its rectangle scrolls.</summary>
     public RectTransform? pnl_Levels;
 
@@ -240,6 +249,9 @@ public sealed class UIModeSelection : Behaviour
         SetActive(pnl_locked, false);
         currentMode = mode;
         if (txt_ModeTittle != null) txt_ModeTittle.Content = mode.name;
+        bool squad = mode.mode == GameModes.Companion;
+        if (btn_Weapons != null) SetActive(btn_Weapons.GameObject, !squad);
+        SetActive(pnl_WeaponsAndSquad, squad);
         RefreshCurrent();
     }
 
@@ -308,7 +320,9 @@ public sealed class UIModeSelection : Behaviour
         switch (currentMode.mode)
         {
             case GameModes.Sniper: WeaponClass(0); break;
-            case GameModes.Assault: WeaponClass(1); break;
+            // The companion mode's levels are fought with the assault rifles.
+            case GameModes.Assault:
+            case GameModes.Companion: WeaponClass(1); break;
             case GameModes.Galting: WeaponClass(2); break;
             case GameModes.TDM:
                 var w = MainMenuController.Instance?.GetSelectedWeapon();

@@ -87,7 +87,7 @@ public static class GameplaySceneBuilder
             for (int i = 0; i < NpcTemplates.BossCount; i++) c.bosses.Add(NpcTemplates.Boss(i, ready: false));
             for (int i = 0; i < NpcTemplates.HeavyCount; i++) c.gatlingEnemies.Add(NpcTemplates.Heavy(i, ready: false));
             // In the table's order: the equipped companion is stored as his position here.
-            foreach (var e in content.Companions.Entries) c.playerCompanions.Add(CompanionLook.Template(e));
+            foreach (var e in content.Companions.Entries) c.playerCompanions.Add(CompanionLook.Template(e, CompanionLook.WeaponOf(e, content.Weapons)));
             c.shooterController = NpcAnimations.Shooter();
             c.gatlingAnimator = NpcAnimations.Shooter();
             c.genericLevelStartPoints.AddRange(map.PlayerStarts);

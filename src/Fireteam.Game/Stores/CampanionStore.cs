@@ -87,6 +87,7 @@ public sealed class CampanionStore : Behaviour
     {
         var c = item.campanionAttributes;
         if (c == null) return;
+        if (currentCampanionAttributes != c) Log.Info("Companion store: showing " + c.name);
         currentCampanionItem = item;
         currentCampanionAttributes = c;
         InitCampanionStats();
@@ -159,6 +160,7 @@ public sealed class CampanionStore : Behaviour
     {
         if (currentCampanionAttributes == null) return;
         GC.SetintegerGameValue(GC.gameSelectedCampanion, currentCampanionAttributes.index);
+        Log.Info("Companion store: equipped " + currentCampanionAttributes.name);
         InitCampanionStats();
         GC.PlayButtonSound();
     }
@@ -176,6 +178,7 @@ public sealed class CampanionStore : Behaviour
         }
         GC.SetVariableIntegerGameValue(GC.gameGoldKey, -price);
         GC.SetintegerGameValue(c.name, 1);
+        Log.Info("Companion store: bought " + c.name + " for " + price.ToString(CultureInfo.InvariantCulture));
         InitCampanion(currentCampanionItem);
         MainMenuController.Instance?.InitCashAndCoins();
         ShowCongratsPopup(PurchasedBefore + c.name + PurchasedAfter);
@@ -195,6 +198,7 @@ public sealed class CampanionStore : Behaviour
         var c = currentCampanionAttributes;
         if (c == null || currentCampanionItem == null) return;
         GC.SetintegerGameValue(c.name, 1);
+        Log.Info("Companion store: " + c.name + " unlocked by video");
         InitCampanion(currentCampanionItem);
         ShowCongratsPopup(PurchasedBefore + c.name + PurchasedAfter);
     }

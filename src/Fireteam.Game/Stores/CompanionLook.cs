@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Content;
+using Fireteam.Game.Core;
 using Fireteam.Kit;
 
 namespace Fireteam.Game.Stores;
@@ -31,8 +32,9 @@ public static class CompanionLook
     /// The level's template for <paramref name="c"/>: the kit's companion, dressed, with the hit
     /// points, damage, fire rate and accuracy of his bars. The health and the gun keep the
     /// numbers when the spawner readies him, since it reads them from the soldier it was given.
+    /// He carries <paramref name="weapon"/>'s model, the rifle he holds on the showcase.
     /// </summary>
-    public static Template Template(CompanionEntry c)
+    public static Template Template(CompanionEntry c, WeaponEntry? weapon = null)
     {
         var plain = NpcTemplates.Companion(BaseDesign(c), ready: false);
         return new Template("Companion_" + c.Name, () =>
@@ -40,7 +42,11 @@ public static class CompanionLook
             var go = plain.Instantiate();
             go.Name = "Companion_" + c.Name;
             var model = go.Transform.Find("Model");
-            if (model != null) Dress(model, c);
+            if (model != null)
+            {
+                Dress(model, c);
+                Arm(model, weapon);
+            }
             if (go.GetComponent<DamageReceiver>() is { } r)
             {
                 r.hitPoints = c.HitPoints;
@@ -54,6 +60,37 @@ public static class CompanionLook
             }
             return go;
         });
+    }
+
+    /// <summary>
+    /// The rifle <paramref name="c"/> carries: the squad fights with the assault class, and each
+    /// companion takes the next rifle of the weapon table in its order, so neighbours on the list differ.
+    /// </summary>
+    public static WeaponEntry? WeaponOf(CompanionEntry c, WeaponTable weapons)
+    {
+        int count = 0;
+        foreach (var w in weapons.Entries)
+            if (w.Type == WeaponType.assault) count++;
+        if (count == 0) return null;
+        int pick = c.Index % count;
+        foreach (var w in weapons.Entries)
+            if (w.Type == WeaponType.assault && pick-- == 0) return w;
+        return null;
+    }
+
+    /// <summary>Puts the model of <paramref name="weapon"/> in the hands of a kit model, in place of its plain gun box.</summary>
+    public static GameObject? Arm(Transform model, WeaponEntry? weapon)
+    {
+        var hand = model.Find("Gun");
+        if (hand == null || weapon == null) return null;
+        var gun = WeaponModels.Build(WeaponClasses.Assault, weapon.Key.ToString(), hand, out var flash);
+        flash.SetActive(false);
+        // The gun part is a stretched box; undo its stretch so the model keeps its own proportions.
+        var s = hand.LocalScale;
+        gun.Transform.LocalScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
+        gun.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f / s.Z);
+        if (hand.GameObject.GetComponent<MeshRenderer>() is { } box) box.Enabled = false;
+        return gun;
     }
 
     /// <summary>Colours and headgear on a model built by the kit (its parts are named Torso, ArmL, LegL, Head, Helmet...).</summary>

@@ -174,17 +174,70 @@ public class ModeSelectionTests
     [InlineData(ModeIndex.Sniper, "狙击枪", "gen:weapon:sniper_Barrett_M82")]
     [InlineData(ModeIndex.Assault, "突击步枪", "gen:weapon:assault_AK47")]
     [InlineData(ModeIndex.Galting, "重机枪", "gen:weapon:heavy_M134_GAU_17")]
-    [InlineData(ModeIndex.Companion, "突击步枪", "gen:weapon:assault_AK47")] // no class of its own: the last one stays
+    [InlineData(ModeIndex.Companion, "突击步枪", "gen:weapon:assault_AK47")] // its levels are fought with assault rifles
     public void Item_counts_and_the_weapon_class_follow_the_mode(int mode, string type, string picture)
     {
         using var rig = Rig((GC.gameMedicalKit, 7), (GC.gameGrenade, 3), ("Heavy Gunner_isUlock", 1), ("Companion_isUlock", 1));
         var s = rig.ModeSelection();
-        s.InitGameMode(ModeIndex.Assault);
+        s.InitGameMode(mode == ModeIndex.Galting ? ModeIndex.Assault : ModeIndex.Galting);
         s.InitGameMode(mode);
         Assert.Equal("7", s.txt_MediKits!.Content);
         Assert.Equal("3", s.txt_Grenades!.Content);
         Assert.Equal(type, s.txt_WeaponType!.Content);
         Assert.Equal(picture, s.img_Weapon!.Sprite!.TextureKey);
+    }
+
+    [Theory]
+    [InlineData(ModeIndex.Sniper, false)]
+    [InlineData(ModeIndex.Assault, false)]
+    [InlineData(ModeIndex.Galting, false)]
+    [InlineData(ModeIndex.Companion, true)]
+    public void Only_the_companion_mode_splits_the_weapons_button_to_make_room_for_the_squad(int mode, bool squad)
+    {
+        using var rig = Rig(("Heavy Gunner_isUlock", 1), ("Companion_isUlock", 1));
+        rig.GoTo(UIScreenType.ModeSelection);
+        var s = rig.ModeSelection();
+        s.InitGameMode(ModeIndex.Companion);
+        s.InitGameMode(mode);
+        Assert.Equal(!squad, s.btn_Weapons!.GameObject.ActiveInHierarchy);
+        Assert.Equal(squad, s.btn_Squad!.GameObject.ActiveInHierarchy);
+        Assert.Equal(squad, s.pnl_WeaponsAndSquad!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("btn_Squad", UIScreenType.CampanionSelection)]
+    [InlineData("btn_SquadWeapons", UIScreenType.WeaponSelection)]
+    public void The_companion_modes_row_opens_the_two_stores(string button, UIScreenType store)
+    {
+        using var rig = Rig(("Companion_isUlock", 1));
+        rig.GoTo(UIScreenType.ModeSelection);
+        rig.ModeSelection().InitGameMode(ModeIndex.Companion);
+        MenuSceneRig.Click(MenuSceneRig.Named(button).GetComponent<Button>()!);
+        rig.Settle();
+        Assert.Equal(store, rig.Active);
+    }
+
+    [Fact]
+    public void By_keys_the_squad_button_is_reached_from_play_and_opens_the_companion_store()
+    {
+        using var rig = Rig(("Companion_isUlock", 1), (GC.gameModeKey, ModeIndex.Companion));
+        var nav = rig.Host.GetSystem<UiNavigator>();
+        void Tap(Key key)
+        {
+            rig.Host.Input.TapKey(key);
+            rig.Host.Step();
+            rig.Settle();
+        }
+        rig.GoTo(UIScreenType.ModeSelection);
+        var s = rig.ModeSelection();
+        Assert.Equal(GameModes.Companion, s.currentMode!.mode);
+        Assert.Same(s.btn_Play, nav.Focused);
+        Tap(Key.Down);
+        Assert.Same(s.pnl_WeaponsAndSquad!.Transform, nav.Focused!.Transform.Parent);
+        if (nav.Focused != s.btn_Squad) Tap(Key.Right);
+        Assert.Same(s.btn_Squad, nav.Focused);
+        Tap(Key.Enter);
+        Assert.Equal(UIScreenType.CampanionSelection, rig.Active);
     }
 
     [Fact]

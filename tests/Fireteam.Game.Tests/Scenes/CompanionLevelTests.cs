@@ -38,5 +38,11 @@ public class CompanionLevelTests
         bool plainHelmet = entry.Headgear == CompanionHeadgear.Helmet;
         Assert.Equal(plainHelmet, model.Find("Helmet")!.GameObject.ActiveSelf);
         Assert.Equal(!plainHelmet, model.Find("Headgear") != null);
+
+        // He carries the rifle he holds in the store, not the plain box.
+        var rifle = Fireteam.Game.Stores.CompanionLook.WeaponOf(entry, ContentLoader.LoadWeapons(ContentLoader.DefaultRoot))!;
+        var gun = model.Find("Gun")!;
+        Assert.False(gun.GameObject.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.NotNull(gun.Find(rifle.Key + "_model"));
     }
 }

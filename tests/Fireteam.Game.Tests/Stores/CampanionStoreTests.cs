@@ -280,6 +280,28 @@ public class CampanionStoreTests
     }
 
     [Fact]
+    public void Each_figure_on_show_holds_his_own_rifle_of_the_weapon_table_in_place_of_the_plain_box()
+    {
+        using var rig = InStore();
+        var rifles = new List<string>();
+        foreach (var w in MenuSceneRig.Content.Weapons.Entries)
+            if (w.Type == Fireteam.Game.Core.WeaponType.assault) rifles.Add(w.Key.ToString());
+        Assert.True(rifles.Count > 1);
+        string last = "";
+        foreach (var c in Store.campanions)
+        {
+            string rifle = rifles[c.index % rifles.Count];
+            var gun = c.model!.Transform.Find("Gun")!;
+            Assert.False(gun.GameObject.GetComponent<MeshRenderer>()!.Enabled);
+            var children = Enumerable.Range(0, gun.ChildCount).Select(gun.GetChild);
+            var held = Assert.Single(children, t => t.GameObject.Name.EndsWith("_model", StringComparison.Ordinal));
+            Assert.Equal(rifle + "_model", held.GameObject.Name);
+            Assert.NotEqual(last, rifle); // neighbours on the list are told apart by their guns too
+            last = rifle;
+        }
+    }
+
+    [Fact]
     public void The_main_screens_squad_button_opens_the_store()
     {
         using var rig = new MenuSceneRig();

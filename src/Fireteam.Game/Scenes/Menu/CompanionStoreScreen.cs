@@ -78,7 +78,7 @@ public static class CompanionStoreScreen
         var hint = Text(s, "DragHint", "拖动旋转 · DRAG TO TURN", TopLeft, new Vector2(padLeft, -(ContentTop + ContentHeight - 50f)), new Vector2(padWidth, 40), 26f, Muted, TextAnchor.MiddleCenter);
         hint.RaycastTarget = false;
 
-        var showcase = Showcase(ctx.Content.Companions, out var records);
+        var showcase = Showcase(ctx.Content.Companions, ctx.Content.Weapons, out var records);
         screen.GameObject.AddComponent<CampanionStore>(c =>
         {
             c.campanions = records;
@@ -116,7 +116,7 @@ public static class CompanionStoreScreen
     }
 
     /// <summary>Every companion's figure where the lobby's soldier stands, all hidden until one is put on show.</summary>
-    private static GameObject Showcase(CompanionTable table, out List<Campanion> records)
+    private static GameObject Showcase(CompanionTable table, WeaponTable weapons, out List<Campanion> records)
     {
         var root = new GameObject("CampanionShowcase");
         // A little left of the lobby soldier's spot, so his turning arms stay clear of the stats panel.
@@ -132,6 +132,7 @@ public static class CompanionStoreScreen
             var c = Campanion.From(e);
             var figure = CompanionLook.Figure(e, root.Transform);
             figure.Name = "Model_" + e.Name;
+            CompanionLook.Arm(figure.Transform, CompanionLook.WeaponOf(e, weapons));
             figure.AddComponent<Rotate>(t => t.speed = SpinPerFrame);
             figure.SetActive(false);
             c.model = figure;

@@ -46,6 +46,9 @@ public static class ModeSelectionScreen
     private static readonly int[] PageFirstLevel = { 1, 7, 12, 17 };
     private const float LevelSpacing = 230f;
 
+    // The row under play (the stores) and the tip bar beside it.
+    private const float StoresY = 790f, StoresHeight = 110f;
+
     /// <summary>Vertical offsets of the level buttons from the path's middle, used in turn.</summary>
     public static readonly float[] PathYs = { 40f, -70f, 75f, -45f, 85f, -80f, 15f, -60f };
 
@@ -114,8 +117,14 @@ public static class ModeSelectionScreen
 
         var play = ButtonAt(bottom, "btn_Play", "开始游戏", "PLAY · ENTER", 1440f, 560f, 450f, 190f, MenuWidgets.Accent, null, 64f);
         screen.defaultFocus = play;
-        var weapons = ButtonAt(bottom, "btn_Weapons", "武器", "WEAPONS", 1440f, 770f, 450f, 96f, MenuWidgets.Secondary, null, 40f);
+        var weapons = ButtonAt(bottom, "btn_Weapons", "武器", "WEAPONS", 1440f, StoresY, 450f, StoresHeight, MenuWidgets.Secondary, null, 40f);
         screen.ButtonToScreenList.Add(new NavigationPair(weapons, UIScreenType.WeaponSelection));
+        // The companion mode brings a squad mate, so under its play the row splits: the weapon and the companion.
+        var squadRow = Area(bottom, "pnl_WeaponsAndSquad", 1440f, StoresY, 450f, StoresHeight);
+        var squadWeapons = ButtonAt(squadRow, "btn_SquadWeapons", "武器", "WEAPONS", 0f, 0f, 215f, StoresHeight, MenuWidgets.Secondary, null, 40f);
+        var squad = ButtonAt(squadRow, "btn_Squad", "伙伴", "SQUAD", 235f, 0f, 215f, StoresHeight, MenuWidgets.Secondary, null, 40f);
+        screen.ButtonToScreenList.Add(new NavigationPair(squadWeapons, UIScreenType.WeaponSelection));
+        screen.ButtonToScreenList.Add(new NavigationPair(squad, UIScreenType.CampanionSelection));
 
         // ---- the mode's title, progress and level card ----
         var stats = Area(content, "pnl_ModeStats", 0f, 0f, ContentWidth, ContentHeight - 150f);
@@ -171,10 +180,12 @@ public static class ModeSelectionScreen
         Icon(unlock.Transform, "Video", "video", new Vector2(-230f, 0f), 56f, Color.White);
 
         // ---- tips ----
-        var tipBar = CardAt(content, "Tips", PathX, 790f, PathWidth, 110f);
+        // It stops short of the play column, whose store buttons stand level with it.
+        const float tipWidth = 1050f;
+        var tipBar = CardAt(content, "Tips", PathX, StoresY, tipWidth, StoresHeight);
         var tipTag = BoxAt(tipBar.Transform, "Tag", 20f, 27f, 190f, 56f, MenuWidgets.Accent, 28f);
         TextAt(tipTag.Transform, "Text", "小提示 TIP", 0f, 0f, 190f, 56f, 28f, MenuWidgets.AccentInk, TextAnchor.MiddleCenter, bold: true);
-        var tips = TextAt(tipBar.Transform, "txt_Tips", "", 230f, 10f, PathWidth - 260f, 90f, 34f, MenuWidgets.Body);
+        var tips = TextAt(tipBar.Transform, "txt_Tips", "", 230f, 10f, tipWidth - 260f, 90f, 34f, MenuWidgets.Body);
         tips.BestFit = true;
 
         var modeSelection = screen.GameObject.AddComponent<UIModeSelection>(m =>
@@ -200,6 +211,9 @@ public static class ModeSelectionScreen
             m.txt_WeaponType = weaponType;
             m.img_Weapon = weapon;
             m.btn_Play = play;
+            m.btn_Weapons = weapons;
+            m.pnl_WeaponsAndSquad = squadRow.GameObject;
+            m.btn_Squad = squad;
             m.pnl_Levels = strip.RectTransform;
             m.itemLevel = SelectionWidgets.LevelItem;
             m.yPos = new List<float>(PathYs);
