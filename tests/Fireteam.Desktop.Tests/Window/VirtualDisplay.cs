@@ -75,8 +75,13 @@ public sealed class VirtualDisplay : IDisposable
         return output;
     }
 
-    /// <summary>Waits until a window with that title is mapped, then a little longer for its first frames.</summary>
-    public bool WaitForWindow(string title, int timeoutMs = 90_000)
+    /// <summary>
+    /// Waits until a window with that title is mapped, then a little longer for its first frames.
+    /// At the start of the suite a dozen games open at once beside the headless suites, so a window
+    /// can be slow to come; the search runs twice a second, not faster, because each try is a process
+    /// and a dozen classes polling at once were themselves part of the crowd.
+    /// </summary>
+    public bool WaitForWindow(string title, int timeoutMs = 180_000)
     {
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (DateTime.UtcNow < until)
@@ -86,7 +91,7 @@ public sealed class VirtualDisplay : IDisposable
                 Thread.Sleep(1000);
                 return true;
             }
-            Thread.Sleep(100);
+            Thread.Sleep(500);
         }
         return false;
     }
