@@ -123,7 +123,7 @@ public class CompanionStoreWindowTests : IClassFixture<VirtualDisplay>
                 "--quit-after-log", "Companion store: equipped", "1.5", "--quit-after", "120",
             },
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 150_000, onErrorLine: log.Add));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + (run.IsCompleted ? ": the game ended with " + run.Result.ExitCode + "\n" + run.Result.Stderr : ""));
 
         int at = log.WaitFor("Screen shown: ModeSelection", 0, 90_000);
         Thread.Sleep(800);

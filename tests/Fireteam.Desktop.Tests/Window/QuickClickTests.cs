@@ -21,7 +21,7 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
         {
             if (line.Contains("Scene loaded: Gallery", StringComparison.Ordinal)) shown.Set();
         }));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + (task.IsCompleted ? ": the game ended with " + task.Result.ExitCode + "\n" + task.Result.Stderr : ""));
         Assert.True(shown.Wait(120_000), "the Gallery never loaded");
         Thread.Sleep(1500);
         _x.XDo("mousemove", "133", "406");
