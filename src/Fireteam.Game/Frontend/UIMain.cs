@@ -198,15 +198,7 @@ public sealed class UIMain : Behaviour
     /// <summary>Adds perk points; reaching the total gains one level (never more per call) and keeps the remainder.</summary>
     public void GiveRewardPerkPoints(int val)
     {
-        GC.SetVariableIntegerGameValue(GC.gamePlayerPerksPoints, val);
-        int points = GC.GetGameIntegerGameValue(GC.gamePlayerPerksPoints);
-        int total = GC.GetGameIntegerGameValue(GC.gamePlayerTotalPerkPoints);
-        if (points >= total)
-        {
-            GC.SetintegerGameValue(GC.gamePlayerPerksPoints, Saturating.Subtract(points, total));
-            GC.SetVariableIntegerGameValue(GC.gamePlayerLevel, 1);
-            GC.SetintegerGameValue(GC.gamePlayerTotalPerkPoints, Saturating.Multiply(GC.GetGameIntegerGameValue(GC.gamePlayerLevel), 100));
-        }
+        PerkPoints.Grant(val);
         MainMenuController.Instance?.InitStats();
     }
 
