@@ -9,15 +9,25 @@ public static class FireteamProcess
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "fireteam.dll");
 
+    /// <summary>Runs fireteam to its end; see <see cref="Start"/> for the arguments.</summary>
+    public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000,
+        Action<string>? onErrorLine = null, bool unprivileged = false, string? workingDirectory = null)
+    {
+        using var game = Start(args, env, timeoutMs, onErrorLine, unprivileged, workingDirectory);
+        return game.Result;
+    }
+
     /// <summary>
-    /// Runs fireteam to its end. <paramref name="onErrorLine"/> sees each line of standard error (the
-    /// log) as it is written, on a reader thread, so a test can act on what the game says mid-run.
+    /// Starts fireteam now, on the calling thread, while the test goes on (to drive its window, say).
+    /// <paramref name="onErrorLine"/> sees each line of standard error (the log) as it is written, on
+    /// a reader thread, so a test can act on what the game says mid-run.
     /// </summary>
+    /// <param name="timeoutMs">How long after the start the game may run before it is killed.</param>
     /// <param name="unprivileged">
     /// Run as a user whom file permissions bind. Tests often run as root, for whom read-only files
     /// and folders are writable; then the game is started under <c>unshare -U</c>, as an unmapped user.
     /// </param>
-    public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000,
+    public static RunningGame Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000,
         Action<string>? onErrorLine = null, bool unprivileged = false, string? workingDirectory = null)
     {
         bool wrap = unprivileged && Unprivileged.NeedsUnshare;
@@ -44,26 +54,83 @@ public static class FireteamProcess
                 else psi.Environment[k] = v;
             }
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = onErrorLine == null ? p.StandardError.ReadToEndAsync() : ReadLines(p.StandardError, onErrorLine);
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("fireteam did not exit in time");
-        }
-        return new ProcessResult(p.ExitCode, stdout.Result, stderr.Result);
+        return new RunningGame(Process.Start(psi)!, timeoutMs, onErrorLine);
+    }
+}
+
+/// <summary>
+/// A started fireteam process. Its output is read on threads of its own, never the thread pool:
+/// at the start of the suite the pool's threads are all taken by tests that wait, and on a loaded
+/// machine the pool adds more only slowly, so work queued there could wait longer than a test does.
+/// </summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly DateTime _deadline;
+    private readonly Thread _stdoutReader;
+    private readonly Thread _stderrReader;
+    private readonly System.Text.StringBuilder _stdout = new();
+    private readonly System.Text.StringBuilder _stderr = new();
+    private ProcessResult? _result;
+
+    internal RunningGame(Process process, int timeoutMs, Action<string>? onErrorLine)
+    {
+        _process = process;
+        _deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        _stdoutReader = Reader(process.StandardOutput, _stdout, null);
+        _stderrReader = Reader(process.StandardError, _stderr, onErrorLine);
     }
 
-    private static async Task<string> ReadLines(StreamReader reader, Action<string> each)
+    private static Thread Reader(StreamReader from, System.Text.StringBuilder into, Action<string>? each)
     {
-        var all = new System.Text.StringBuilder();
-        while (await reader.ReadLineAsync() is { } line)
+        var thread = new Thread(() =>
         {
-            all.AppendLine(line);
-            each(line);
+            while (from.ReadLine() is { } line)
+            {
+                lock (into) into.AppendLine(line);
+                each?.Invoke(line);
+            }
+        }) { IsBackground = true, Name = "fireteam output" };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>True once the game has exited.</summary>
+    public bool IsCompleted => _process.HasExited;
+
+    /// <summary>Waits for the game's end (killing it at its deadline) and gives its exit code and output.</summary>
+    public ProcessResult Result
+    {
+        get
+        {
+            if (_result != null) return _result;
+            var left = _deadline - DateTime.UtcNow;
+            if (!_process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException("fireteam did not exit in time");
+            }
+            _stdoutReader.Join();
+            _stderrReader.Join();
+            lock (_stdout)
+                lock (_stderr)
+                    return _result = new ProcessResult(_process.ExitCode, _stdout.ToString(), _stderr.ToString());
         }
-        return all.ToString();
+    }
+
+    /// <summary>For a test that found no window: how the game ended, when it has.</summary>
+    public string HowItEnded() => IsCompleted ? ": the game ended with " + Result.ExitCode + "\n" + Result.Stderr : ": the game is still running";
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
     }
 }
 

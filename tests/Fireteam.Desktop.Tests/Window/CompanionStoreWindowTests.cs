@@ -31,30 +31,6 @@ public class CompanionStoreWindowTests : IClassFixture<VirtualDisplay>
 
     public CompanionStoreWindowTests(VirtualDisplay x) => _x = x;
 
-    private void Click((string X, string Y) at)
-    {
-        _x.XDo("mousemove", at.X, at.Y);
-        Thread.Sleep(250);
-        _x.XDo("click", "1");
-        Thread.Sleep(400);
-    }
-
-    // A busy machine can drop a click: one that shows no sign of having landed is done again.
-    private int ClickUntil((string X, string Y) at, LogWatch log, string text, int from)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            Click(at);
-            try
-            {
-                return log.WaitFor(text, from, attempt < 3 ? 5_000 : 30_000);
-            }
-            catch (TimeoutException) when (attempt < 3)
-            {
-            }
-        }
-    }
-
     private static Transform TileOf(Transform screen, string name)
     {
         foreach (var tile in Objects.FindObjectsOfType<ItemCampanion>())
@@ -115,30 +91,30 @@ public class CompanionStoreWindowTests : IClassFixture<VirtualDisplay>
         string shot = dir.File("store.png");
 
         var log = new LogWatch();
-        var run = Task.Run(() => FireteamProcess.Run(
+        using var run = FireteamProcess.Start(
             new[]
             {
                 "--no-audio", "--seed", "4", "--channel", "noad", "--profile", profile, "--screen", "ModeSelection",
                 "--screenshot-after-log", "Companion store: equipped", "0.5", shot,
                 "--quit-after-log", "Companion store: equipped", "1.5", "--quit-after", "120",
             },
-            new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 150_000, onErrorLine: log.Add));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + (run.IsCompleted ? ": the game ended with " + run.Result.ExitCode + "\n" + run.Result.Stderr : ""));
+            new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 150_000, onErrorLine: log.Add);
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + run.HowItEnded());
 
         int at = log.WaitFor("Screen shown: ModeSelection", 0, 90_000);
         Thread.Sleep(800);
-        at = ClickUntil(companionMode, log, "Mode shown: Companion", at);
-        at = ClickUntil(squad, log, "Screen shown: CampanionSelection", at);
+        at = _x.ClickUntil(companionMode, log, "Mode shown: Companion", at);
+        at = _x.ClickUntil(squad, log, "Screen shown: CampanionSelection", at);
         Thread.Sleep(800);
-        at = ClickUntil(tile, log, "Companion store: showing " + entry.Name, at);
-        at = ClickUntil(buy, log, "Companion store: bought " + entry.Name + " for " + entry.Price, at);
+        at = _x.ClickUntil(tile, log, "Companion store: showing " + entry.Name, at);
+        at = _x.ClickUntil(buy, log, "Companion store: bought " + entry.Name + " for " + entry.Price, at);
         Thread.Sleep(800);
         // The popup's button closes it, and then equip is there to press; both are harmless twice.
         for (int attempt = 1; ; attempt++)
         {
-            Click(ok);
+            _x.Click(ok);
             Thread.Sleep(600);
-            Click(equip);
+            _x.Click(equip);
             try
             {
                 log.WaitFor("Companion store: equipped " + entry.Name, at, attempt < 3 ? 5_000 : 30_000);

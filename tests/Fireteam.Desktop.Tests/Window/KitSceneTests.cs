@@ -63,12 +63,12 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
         using var dir = new TempFolder();
         var shot = dir.File("sandbox.png");
         var first = dir.File("first.png");
-        var task = Task.Run(() => FireteamProcess.Run(new[]
+        using var task = FireteamProcess.Start(new[]
         {
             "--no-audio", "--seed", "5", "--profile", dir.File("p.db"), "--scene", "sandbox",
             "--screenshot-at", "0.8", first, "--screenshot-at", "4", shot, "--quit-after", "35",
-        }, Env()));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        }, Env());
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
         Thread.Sleep(2000);
         _x.HoldKey("F9");
         var run = task.Result;

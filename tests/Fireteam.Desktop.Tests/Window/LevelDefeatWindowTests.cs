@@ -24,7 +24,7 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
         string over = dir.File("game-over.png"), results = dir.File("results.png");
         using var boosterAnswered = new ManualResetEventSlim();
         using var pilotOff = new ManualResetEventSlim();
-        var task = Task.Run(() => FireteamProcess.Run(new[]
+        using var task = FireteamProcess.Start(new[]
         {
             // No adverts: the results panel opens with one, and the 45 s interstitial could land on the game-over screen.
             // Heavy gunners bring an idle player down in about half the time the riflemen need.
@@ -41,8 +41,8 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
         {
             if (line.Contains("Autopilot answers scrnStartBooster", StringComparison.Ordinal)) boosterAnswered.Set();
             if (line.Contains("Autopilot off", StringComparison.Ordinal)) pilotOff.Set();
-        }));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        });
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
         // The window shows before its first frames are drawn; on a loaded machine give it a moment.
         Thread.Sleep(2000);
         Assert.True(boosterAnswered.Wait(Generous), "the autopilot did not answer the booster");

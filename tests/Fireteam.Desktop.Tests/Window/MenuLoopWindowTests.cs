@@ -6,49 +6,6 @@ using S = Fireteam.Game.Frontend.UIScreenType;
 
 namespace Fireteam.Desktop.Tests.Window;
 
-/// <summary>The log of a running game, line by line, with a way to wait for what it says next.</summary>
-internal sealed class LogWatch
-{
-    private readonly List<string> _lines = new();
-    private readonly object _gate = new();
-
-    public void Add(string line)
-    {
-        lock (_gate)
-        {
-            _lines.Add(line);
-            Monitor.PulseAll(_gate);
-        }
-    }
-
-    public string this[int index]
-    {
-        get { lock (_gate) return _lines[index]; }
-    }
-
-    public int Count
-    {
-        get { lock (_gate) return _lines.Count; }
-    }
-
-    /// <summary>Waits for a line holding <paramref name="text"/> written at or after line <paramref name="from"/>; its index, or a failure naming the wait.</summary>
-    public int WaitFor(string text, int from = 0, int timeoutMs = 60_000)
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        lock (_gate)
-        {
-            while (true)
-            {
-                for (int i = from; i < _lines.Count; i++)
-                    if (_lines[i].Contains(text, StringComparison.Ordinal)) return i;
-                var left = until - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) throw new TimeoutException($"the game never said '{text}'; its log ends:\n" + string.Join('\n', _lines.TakeLast(25)));
-                Monitor.Wait(_gate, left);
-            }
-        }
-    }
-}
-
 /// <summary>
 /// The whole loop a new player takes, in a real window: start-up, main screen, episode, mode and
 /// level, the level itself (the autopilot plays it), the results, home, and back on mode selection
@@ -71,58 +28,12 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
         "--quit-after-log", $"Starting {mode} level 2", "1", "--quit-after", "300",
     };
 
-    private (Task<ProcessResult> Run, LogWatch Log) Start(TempFolder dir, string shots, string mode)
+    private (RunningGame Run, LogWatch Log) Start(TempFolder dir, string shots, string mode)
     {
         var log = new LogWatch();
-        var run = Task.Run(() => FireteamProcess.Run(Args(dir, shots, mode), new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 360_000, onErrorLine: log.Add));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        var run = FireteamProcess.Start(Args(dir, shots, mode), new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 360_000, onErrorLine: log.Add);
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + run.HowItEnded());
         return (run, log);
-    }
-
-    private void Click((string X, string Y) at)
-    {
-        _x.XDo("mousemove", at.X, at.Y);
-        Thread.Sleep(250);
-        _x.XDo("click", "1");
-        Thread.Sleep(400);
-    }
-
-    // A machine busy with other window tests can drop a frame's worth of input: an action that shows
-    // no sign of having landed within a few seconds is done again (each of these is harmless twice).
-    private int ClickUntil((string X, string Y) at, LogWatch log, string text, int from)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            Click(at);
-            try
-            {
-                return log.WaitFor(text, from, attempt < 3 ? 5_000 : 30_000);
-            }
-            catch (TimeoutException) when (attempt < 3)
-            {
-            }
-        }
-    }
-
-    private void Key(string key)
-    {
-        _x.HoldKey(key, 200);
-        Thread.Sleep(350);
-    }
-
-    private int KeyUntil(string key, LogWatch log, string text, int from)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            Key(key);
-            try
-            {
-                return log.WaitFor(text, from, attempt < 3 ? 5_000 : 30_000);
-            }
-            catch (TimeoutException) when (attempt < 3)
-            {
-            }
-        }
     }
 
     private static Transform LevelButton(Transform screen, int number)
@@ -134,7 +45,7 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
 
     private static void AfterLevelOne() => GameConfiguration.SetintegerGameValue("Assault_0_clearedLevel", 1);
 
-    private static void Finish(Task<ProcessResult> run, string shots)
+    private static void Finish(RunningGame run, string shots)
     {
         var result = run.Result;
         Assert.True(result.ExitCode == 0, result.Stderr);
@@ -162,23 +73,24 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
         });
 
         var (run, log) = Start(dir, shots, "Assault");
+        using var game = run;
         int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         Thread.Sleep(1500);
-        at = ClickUntil(play, log, "Screen shown: EnvironmentSelection", at);
+        at = _x.ClickUntil(play, log, "Screen shown: EnvironmentSelection", at);
         Thread.Sleep(600);
-        Click(episode0);
-        at = ClickUntil(next, log, "Screen shown: ModeSelection", at);
+        _x.Click(episode0);
+        at = _x.ClickUntil(next, log, "Screen shown: ModeSelection", at);
         Thread.Sleep(600);
-        at = ClickUntil(assault, log, "Mode shown: Assault", at);
-        at = ClickUntil(modePlay, log, "Starting Assault level 1", at);
+        at = _x.ClickUntil(assault, log, "Mode shown: Assault", at);
+        at = _x.ClickUntil(modePlay, log, "Starting Assault level 1", at);
         at = log.WaitFor("Scene loaded: Gameplay0", at);
         at = log.WaitFor("Results shown", at, 150_000);
         Thread.Sleep(1500);
-        at = ClickUntil(home, log, "Scene loaded: MainMenu", at);
+        at = _x.ClickUntil(home, log, "Scene loaded: MainMenu", at);
         at = log.WaitFor("Screen shown: ModeSelection", at);
         Thread.Sleep(800);
-        Click(level2);
-        ClickUntil(modePlay, log, "Starting Assault level 2", at);
+        _x.Click(level2);
+        _x.ClickUntil(modePlay, log, "Starting Assault level 2", at);
         Finish(run, shots);
     }
 
@@ -188,19 +100,20 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
         using var dir = new TempFolder();
         string shots = Directory.CreateDirectory(dir.File("shots")).FullName;
         var (run, log) = Start(dir, shots, "Sniper");
+        using var game = run;
         int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         Thread.Sleep(1500);
-        at = KeyUntil("Return", log, "Screen shown: EnvironmentSelection", at); // play: the main screen's first focus
+        at = _x.KeyUntil("Return", log, "Screen shown: EnvironmentSelection", at); // play: the main screen's first focus
         Thread.Sleep(600);
-        at = KeyUntil("Return", log, "Screen shown: ModeSelection", at); // next, with the first map chosen
+        at = _x.KeyUntil("Return", log, "Screen shown: ModeSelection", at); // next, with the first map chosen
         Thread.Sleep(600);
-        at = KeyUntil("Return", log, "Starting Sniper level 1", at); // play the first mode's next level
+        at = _x.KeyUntil("Return", log, "Starting Sniper level 1", at); // play the first mode's next level
         at = log.WaitFor("Results shown", at, 200_000);
         Thread.Sleep(1500);
-        at = KeyUntil("m", log, "Scene loaded: MainMenu", at); // home
+        at = _x.KeyUntil("m", log, "Scene loaded: MainMenu", at); // home
         at = log.WaitFor("Screen shown: ModeSelection", at);
         Thread.Sleep(800);
-        KeyUntil("Return", log, "Starting Sniper level 2", at);
+        _x.KeyUntil("Return", log, "Starting Sniper level 2", at);
         Finish(run, shots);
     }
 }

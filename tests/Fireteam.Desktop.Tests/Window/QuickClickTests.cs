@@ -12,7 +12,7 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
     {
         using var dir = new TempFolder();
         using var shown = new ManualResetEventSlim();
-        var task = Task.Run(() => FireteamProcess.Run(new[]
+        using var task = FireteamProcess.Start(new[]
         {
             // Ten frames a second, the slowest cap the game takes: a press and a release sent one straight after the other land within one frame.
             "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--fps", "10",
@@ -20,8 +20,8 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
         }, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 180_000, onErrorLine: line =>
         {
             if (line.Contains("Scene loaded: Gallery", StringComparison.Ordinal)) shown.Set();
-        }));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + (task.IsCompleted ? ": the game ended with " + task.Result.ExitCode + "\n" + task.Result.Stderr : ""));
+        });
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
         Assert.True(shown.Wait(120_000), "the Gallery never loaded");
         Thread.Sleep(1500);
         _x.XDo("mousemove", "133", "406");

@@ -13,15 +13,15 @@ public class ScreenshotKeyTests : IClassFixture<VirtualDisplay>
         using var dir = new TempFolder();
         using var work = new TempFolder();
         using var written = new ManualResetEventSlim();
-        var task = Task.Run(() => FireteamProcess.Run(new[]
+        using var task = FireteamProcess.Start(new[]
         {
             // Ends a second after the screenshot, however long a loaded machine takes to get there.
             "--no-audio", "--profile", dir.File("p.db"), "--quit-after-log", "Screenshot written", "1", "--quit-after", "120",
         }, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 180_000, onErrorLine: line =>
         {
             if (line.Contains("Screenshot written", StringComparison.Ordinal)) written.Set();
-        }, workingDirectory: work.Path));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        }, workingDirectory: work.Path);
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
         Thread.Sleep(2000);
         // A press that a slow first frame missed is made again.
         for (int tries = 0; tries < 10 && !written.IsSet; tries++)

@@ -32,13 +32,23 @@ public sealed class VirtualDisplay : IDisposable
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
+        // Read on threads of its own, not the thread pool, which is short of threads at the suite's start.
         var errors = new System.Text.StringBuilder();
-        p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && !p.HasExited)
+        new Thread(() =>
         {
-            _ = p.StandardOutput.ReadToEndAsync();
+            while (p.StandardError.ReadLine() is { } l)
+                lock (errors) errors.AppendLine(l);
+        }) { IsBackground = true }.Start();
+        string? first = null;
+        var reported = new ManualResetEventSlim(); // not disposed: the reader may still set it after a timeout
+        new Thread(() =>
+        {
+            first = p.StandardOutput.ReadLine();
+            reported.Set();
+            p.StandardOutput.ReadToEnd();
+        }) { IsBackground = true }.Start();
+        if (reported.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(first, out int n) && !p.HasExited)
+        {
             _server = p;
             Display = ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return;

@@ -6,7 +6,7 @@ public class VirtualDisplayTests
     public void Servers_started_side_by_side_each_get_a_display_of_their_own_that_answers()
     {
         var starting = new Task<VirtualDisplay>[6];
-        for (int i = 0; i < starting.Length; i++) starting[i] = Task.Run(() => new VirtualDisplay());
+        for (int i = 0; i < starting.Length; i++) starting[i] = Task.Factory.StartNew(() => new VirtualDisplay(), TaskCreationOptions.LongRunning);
         var displays = Task.WhenAll(starting).Result;
         try
         {

@@ -49,7 +49,7 @@ public class WeaponStoreWindowTests : IClassFixture<VirtualDisplay>
         foreach (var (key, value) in Profile) GameConfiguration.SetintegerGameValue(key, value);
     }
 
-    private (Task<ProcessResult> Run, LogWatch Log) Start(TempFolder dir, string shots)
+    private (RunningGame Run, LogWatch Log) Start(TempFolder dir, string shots)
     {
         var log = new LogWatch();
         var args = new[]
@@ -60,54 +60,9 @@ public class WeaponStoreWindowTests : IClassFixture<VirtualDisplay>
             "--screenshot-after-log", "armed with", "1.5", Path.Combine(shots, "3-level.png"),
             "--quit-after-log", "armed with", "2", "--quit-after", "150",
         };
-        var run = Task.Run(() => FireteamProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 200_000, onErrorLine: log.Add));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared");
+        var run = FireteamProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 200_000, onErrorLine: log.Add);
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + run.HowItEnded());
         return (run, log);
-    }
-
-    private void Click((string X, string Y) at)
-    {
-        _x.XDo("mousemove", at.X, at.Y);
-        Thread.Sleep(250);
-        _x.XDo("click", "1");
-        Thread.Sleep(400);
-    }
-
-    // A busy machine can drop an input: an action with no sign of having landed is done again.
-    private int ClickUntil((string X, string Y) at, LogWatch log, string text, int from)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            Click(at);
-            try
-            {
-                return log.WaitFor(text, from, attempt < 3 ? 5_000 : 30_000);
-            }
-            catch (TimeoutException) when (attempt < 3)
-            {
-            }
-        }
-    }
-
-    private void Key(string key)
-    {
-        _x.HoldKey(key, 200);
-        Thread.Sleep(350);
-    }
-
-    private int KeyUntil(string key, LogWatch log, string text, int from)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            Key(key);
-            try
-            {
-                return log.WaitFor(text, from, attempt < 3 ? 5_000 : 30_000);
-            }
-            catch (TimeoutException) when (attempt < 3)
-            {
-            }
-        }
     }
 
     /// <summary>
@@ -118,7 +73,7 @@ public class WeaponStoreWindowTests : IClassFixture<VirtualDisplay>
     {
         for (int i = 0; i < presses; i++)
         {
-            Key(key);
+            _x.Key(key);
             try
             {
                 while (true)
@@ -142,7 +97,7 @@ public class WeaponStoreWindowTests : IClassFixture<VirtualDisplay>
         throw new InvalidOperationException("no tile for the " + Rifle);
     }
 
-    private static void Finish(Task<ProcessResult> run, LogWatch log, int from, TempFolder dir, string shots)
+    private static void Finish(RunningGame run, LogWatch log, int from, TempFolder dir, string shots)
     {
         int armed = log.WaitFor("armed with " + Rifle, from, 60_000);
         Assert.Contains("(" + RifleKey + ")", log[armed]);
@@ -183,16 +138,17 @@ public class WeaponStoreWindowTests : IClassFixture<VirtualDisplay>
         var ok = MenuProbe.PopupButton(S.WeaponSelection, SameProfile);
 
         var (run, log) = Start(dir, shots);
+        using var game = run;
         int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         Thread.Sleep(1500);
-        at = ClickUntil(weapons, log, "Screen shown: WeaponSelection", at);
+        at = _x.ClickUntil(weapons, log, "Screen shown: WeaponSelection", at);
         Thread.Sleep(600);
-        at = ClickUntil(tile, log, "Weapon shown: " + Rifle, at);
-        at = ClickUntil(buy, log, $"Weapon store: {Rifle} bought for {RiflePrice}", at);
+        at = _x.ClickUntil(tile, log, "Weapon shown: " + Rifle, at);
+        at = _x.ClickUntil(buy, log, $"Weapon store: {Rifle} bought for {RiflePrice}", at);
         Thread.Sleep(1000); // the popup slides in
-        at = ClickUntil(ok, log, "Weapon store: popup closed", at);
-        at = ClickUntil(equip, log, $"Weapon store: {Rifle} equipped", at);
-        at = ClickUntil(next, log, "Starting Assault level 1", at);
+        at = _x.ClickUntil(ok, log, "Weapon store: popup closed", at);
+        at = _x.ClickUntil(equip, log, $"Weapon store: {Rifle} equipped", at);
+        at = _x.ClickUntil(next, log, "Starting Assault level 1", at);
         Finish(run, log, at, dir, shots);
     }
 
@@ -203,28 +159,29 @@ public class WeaponStoreWindowTests : IClassFixture<VirtualDisplay>
         string shots = Directory.CreateDirectory(dir.File("shots")).FullName;
         ImportProfile(dir);
         var (run, log) = Start(dir, shots);
+        using var game = run;
         int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         at = log.WaitFor("Focus: btn_Play", at);
         Thread.Sleep(1500);
         at = FocusBy("Down", "btn_Weapons", log, at);
-        at = KeyUntil("Return", log, "Screen shown: WeaponSelection", at);
+        at = _x.KeyUntil("Return", log, "Screen shown: WeaponSelection", at);
         at = log.WaitFor("Focus: btn_WeaponsNext", at);
         Thread.Sleep(600);
         // Over to the showcase's turn slider, up into the list to its top, then down to the rifle.
         at = FocusBy("Left", "sldr_Turn", log, at);
         at = FocusBy("Up", "Pistol", log, at);
         at = FocusBy("Down", Rifle, log, at);
-        at = KeyUntil("Return", log, "Weapon shown: " + Rifle, at);
+        at = _x.KeyUntil("Return", log, "Weapon shown: " + Rifle, at);
         at = FocusBy("Right", "sldr_Turn", log, at);
         at = FocusBy("Down", "btn_Buy", log, at);
-        at = KeyUntil("Return", log, $"Weapon store: {Rifle} bought for {RiflePrice}", at);
+        at = _x.KeyUntil("Return", log, $"Weapon store: {Rifle} bought for {RiflePrice}", at);
         at = log.WaitFor("Focus: Button1", at); // the popup's button
         Thread.Sleep(1000);
-        at = KeyUntil("Return", log, "Weapon store: popup closed", at);
+        at = _x.KeyUntil("Return", log, "Weapon store: popup closed", at);
         at = FocusBy("Up", "btn_SelectWeapon", log, at);
-        at = KeyUntil("Return", log, $"Weapon store: {Rifle} equipped", at);
+        at = _x.KeyUntil("Return", log, $"Weapon store: {Rifle} equipped", at);
         at = log.WaitFor("Focus: btn_WeaponsNext", at); // equipped, the focus goes on to next
-        at = KeyUntil("Return", log, "Starting Assault level 1", at);
+        at = _x.KeyUntil("Return", log, "Starting Assault level 1", at);
         Finish(run, log, at, dir, shots);
     }
 }

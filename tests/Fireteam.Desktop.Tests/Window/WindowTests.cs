@@ -47,7 +47,7 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         using var saved = new ManualResetEventSlim();
         // Only the F12 screenshot's line has this (the temporary folders' names start with "fireteam-" too).
         string ours = "screenshots" + Path.DirectorySeparatorChar + "fireteam-";
-        var task = Task.Run(() => FireteamProcess.Run(new[]
+        using var task = FireteamProcess.Start(new[]
         {
             // Anchored to the F12 screenshot rather than the clock, however slowly a loaded machine starts.
             "--no-audio", "--profile", dir.File("p.db"), "--screenshot-after-log", ours, "2", late,
@@ -55,8 +55,8 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         }, Env(), timeoutMs: 180_000, onErrorLine: line =>
         {
             if (line.Contains(ours, StringComparison.Ordinal)) saved.Set();
-        }));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + (task.IsCompleted ? ": the game ended with " + task.Result.ExitCode + "\n" + task.Result.Stderr : ""));
+        });
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
         // The window shows before its first frames are drawn; on a loaded machine give it a moment,
         // and press again when a slow frame missed the key.
         Thread.Sleep(2000);
@@ -78,11 +78,11 @@ public class WindowTests : IClassFixture<VirtualDisplay>
     public void A_click_reaches_the_button_under_the_pointer()
     {
         using var dir = new TempFolder();
-        var task = Task.Run(() => FireteamProcess.Run(new[]
+        using var task = FireteamProcess.Start(new[]
         {
             "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--quit-after", "6",
-        }, Env()));
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + (task.IsCompleted ? ": the game ended with " + task.Result.ExitCode + "\n" + task.Result.Stderr : ""));
+        }, Env());
+        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
         // The window shows before its first frames are drawn; on a loaded machine give it a moment,
         // and click twice in case the first lands before the scene is up.
         Thread.Sleep(2000);
