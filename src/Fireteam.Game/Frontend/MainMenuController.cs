@@ -12,7 +12,7 @@ namespace Fireteam.Game.Frontend;
 /// and bot names every screen shares, draws the player panel and the gold, hands out the one-time
 /// heavy machine gun award, and clears the teams-up round keys whenever the menu opens.
 /// </summary>
-public sealed class MainMenuController : Singleton<MainMenuController>
+public sealed class MainMenuController : Singleton<MainMenuController>, Teams.IRosterLookups
 {
     public const string HmgAwardTitle = "恭喜";
     public const string HmgAwardText = "你获得了M-134武器的奖励。";
