@@ -123,13 +123,13 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     public Text? txt_StartTime;
     public Text? txt_TeamsRoundEnd;
     public Text? txt_StartDelayTimer;
-    public GameObject? screen_TDMCompleted;
+    public Results.TDMCompleteScreen? screen_TDMCompleted;
     public float tdm_MatchTime;
     public float teams_RoundTime;
     public float waitTime;
     public int totalTeamsRound;
-    public int teamsAPoints;
-    public int teamsBpoints;
+    public List<Transform> teamsAPoints = new();
+    public List<Transform> teamsBpoints = new();
     public AudioClip? sfx_CounterTerroristWin;
     public AudioClip? sfx_TerroristWin;
 
@@ -179,8 +179,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     public List<TDMMemberStats> teamBData = new();
     public List<NpcAI> ref_TeamA = new();
     public List<NpcAI> ref_TeamB = new();
-    public List<GameObject> ref_TeamAMembers = new();
-    public List<GameObject> ref_TeamBMembers = new();
+    public List<Teams.MemberItem> ref_TeamAMembers = new();
+    public List<Teams.MemberItem> ref_TeamBMembers = new();
 
     /// <summary>The current level's mode record, or null before set-up (or for a mode index outside the list).</summary>
     public Mode? CurrentModeRecord => currentModeIndex >= 0 && currentModeIndex < gameModes.Count ? gameModes[currentModeIndex] : null;
