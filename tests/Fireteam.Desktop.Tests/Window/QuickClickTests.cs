@@ -16,7 +16,8 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
         {
             // Ten frames a second, the slowest cap the game takes: a press and a release sent one straight after the other land within one frame.
             "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--fps", "10",
-            "--quit-after-log", "Scene loaded: Gallery", "8", "--quit-after", "120",
+            // Room for the clicks on a loaded machine, where each xdotool call can take a second.
+            "--quit-after-log", "Scene loaded: Gallery", "30", "--quit-after", "120",
         }, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 180_000, onErrorLine: line =>
         {
             if (line.Contains("Scene loaded: Gallery", StringComparison.Ordinal)) shown.Set();
