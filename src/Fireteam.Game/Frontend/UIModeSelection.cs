@@ -337,13 +337,24 @@ public sealed class UIModeSelection : Behaviour
             case GameModes.Assault:
             case GameModes.Companion: WeaponClass(1); break;
             case GameModes.Galting: WeaponClass(2); break;
+            // Both team modes are fought with the equipped weapon; shown for teams-up too, where a
+            // picture left from another mode (or none, on a menu opened on teams-up) would mislead.
             case GameModes.TDM:
+            case GameModes.TeamsUp:
                 var w = MainMenuController.Instance?.GetSelectedWeapon();
                 if (w == null) break;
-                if (img_Weapon != null) img_Weapon.Sprite = w.sil_Weapon;
+                // A weapon without an authored silhouette shows its generated side view, as the class pictures do.
+                if (img_Weapon != null) img_Weapon.Sprite = w.sil_Weapon ?? Silhouette(w);
                 if (txt_WeaponType != null) txt_WeaponType.Content = w.type.ToString();
                 break;
         }
+    }
+
+    /// <summary>The generated side view of a weapon, by its key.</summary>
+    public static Sprite Silhouette(Weapon w)
+    {
+        string key = w.weaponKey.ToString();
+        return new Sprite(key, "gen:weapon:" + key, 512, 192);
     }
 
     private void WeaponClass(int k)

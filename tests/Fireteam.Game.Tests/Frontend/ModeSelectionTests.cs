@@ -188,6 +188,19 @@ public class ModeSelectionTests
     }
 
     [Theory]
+    [InlineData(ModeIndex.TDM, 0, "pistol", "gen:weapon:pistol_M1911")]
+    [InlineData(ModeIndex.TDM, 3, "assault", "gen:weapon:assault_AK47")]
+    [InlineData(ModeIndex.TeamsUp, 5, "heavy", "gen:weapon:heavy_M134_GAU_17")]
+    public void The_team_modes_show_the_equipped_weapon_s_type_and_picture(int mode, int equipped, string type, string picture)
+    {
+        using var rig = Rig((GC.gameSelectedWeapon, equipped));
+        var s = rig.ModeSelection();
+        s.InitGameMode(mode);
+        Assert.Equal(type, s.txt_WeaponType!.Content);
+        Assert.Equal(picture, s.img_Weapon!.Sprite!.TextureKey);
+    }
+
+    [Theory]
     [InlineData(ModeIndex.Sniper, false)]
     [InlineData(ModeIndex.Assault, false)]
     [InlineData(ModeIndex.Galting, false)]

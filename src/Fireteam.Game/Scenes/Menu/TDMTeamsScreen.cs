@@ -70,7 +70,7 @@ public static class TDMTeamsScreen
 
         // VS between the columns, level with the slots' middle.
         float vsY = ColumnTop + HeaderHeight + ((ColumnHeight - HeaderHeight) / 2f) - 70f;
-        var vs = BoxAt(content, "VS", (ContentWidth / 2f) - 70f, vsY, 140f, 140f, MenuWidgets.Card, sprite: Circle);
+        var vs = BoxAt(content, "VS", (ContentWidth / 2f) - 70f, vsY, 140f, 140f, MenuWidgets.Card, 70f);
         vs.OutlineColor = MenuWidgets.Accent;
         vs.OutlineWidth = 3f;
         TextAt(vs.Transform, "Text", "VS", 0f, 0f, 140f, 140f, 60f, MenuWidgets.Accent, TextAnchor.MiddleCenter, bold: true);
@@ -95,6 +95,12 @@ public static class TDMTeamsScreen
         }
     }
 
+    private static Color Tint(Color colour, float amount)
+    {
+        var c = MenuWidgets.Card;
+        return new Color(c.R + ((colour.R - c.R) * amount), c.G + ((colour.G - c.G) * amount), c.B + ((colour.B - c.B) * amount), 1f);
+    }
+
     /// <summary>
     /// A roster slot: an empty place saying it is searching, and over it the member (portrait, flag,
     /// name) that the roster shows once someone has joined.
@@ -104,7 +110,8 @@ public static class TDMTeamsScreen
         var place = BoxAt(parent, name, x, y, w, SlotHeight, new Color(1f, 1f, 1f, 0.05f), 18f);
         TextAt(place.Transform, "Searching", SearchingText, 0f, 0f, w, SlotHeight, 32f, MenuWidgets.Muted, TextAnchor.MiddleCenter);
 
-        var member = BoxAt(place.Transform, "Member", 0f, 0f, w, SlotHeight, colour.WithAlpha(you ? 0.34f : 0.2f), 18f);
+        // Solid, so the empty place's line does not show through a filled slot.
+        var member = BoxAt(place.Transform, "Member", 0f, 0f, w, SlotHeight, Tint(colour, you ? 0.34f : 0.22f), 18f);
         if (you)
         {
             member.OutlineColor = MenuWidgets.Accent;
