@@ -253,6 +253,36 @@ public class RosterScreenTests
         Assert.True(GC.isTDM);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(4f)]
+    [InlineData(7.5f)]
+    public void A_second_start_while_filling_drops_the_first_and_fills_one_roster(float after)
+    {
+        using var rig = OnModeScreen(ModeIndex.TDM);
+        var teams = Teams;
+        Play(rig);
+        rig.Host.RunFor(after);
+        var firstA = teams.teamAData;
+        var firstB = teams.teamBData;
+        int firstCount = firstA.Count + firstB.Count;
+        teams.Init();
+        Assert.NotSame(firstA, teams.teamAData);
+        Assert.Empty(teams.teamAData);
+        Assert.Equal(teams.countdownSeconds, teams.timer);
+        Assert.Equal(TDMTeams.WaitingText, teams.txt_Dtails!.Content);
+        UntilHandedOver(rig);
+
+        Assert.Same(teams.teamAData, GC.teamAData);
+        Assert.Equal(TeamRosters.TdmSlotsPerTeam, GC.teamAData.Count);
+        Assert.Equal(rig.Controller.GetPlayerName(), GC.teamAData[0].name);
+        var mates = GC.teamAData.Skip(1).Select(m => m.name).ToList();
+        Assert.Equal(mates.Count, mates.Distinct().Count());
+        Assert.Equal(Shown(teams.teamB).Count, GC.teamBData.Count);
+        // The dropped filling's fillers stopped: nothing more went into its lists.
+        Assert.Equal(firstCount, firstA.Count + firstB.Count);
+    }
+
     [Fact]
     public void A_roster_screen_opened_directly_starts_filling_itself()
     {
