@@ -532,9 +532,10 @@ public sealed partial class GamePlayController
         int equipped = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameSelectedWeapon);
         if ((uint)equipped < (uint)list.Length)
         {
-            int i = fps.Holder.GetWeaponIndex(list[equipped].weaponKey.ToString());
-            if ((uint)i < (uint)weaponBehaviours.Count && weaponBehaviours[i].haveWeapon)
+            var key = list[equipped].weaponKey;
+            for (int i = 0; i < weaponBehaviours.Count; i++)
             {
+                if (!weaponBehaviours[i].haveWeapon || KeyOf(weaponBehaviours[i]) != key) continue;
                 GiveWeapon(i);
                 return;
             }
