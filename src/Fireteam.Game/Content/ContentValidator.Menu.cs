@@ -7,7 +7,7 @@ namespace Fireteam.Game.Content;
 
 internal static partial class ContentValidator
 {
-    private static readonly string[] MenuFields = { "links", "episodes", "storeOffers", "dailyRewards", "tips", "botNames" };
+    private static readonly string[] MenuFields = { "links", "episodes", "storeOffers", "dailyRewards", "tips", "botNames", "teamMates" };
     private static readonly string[] LinkFields = { "storePage", "moreGames", "privacyPolicy", "connectionTest" };
     private static readonly string[] EpisodeFields = { "name", "threshold", "videos" };
     private static readonly string[] OfferFields = { "type", "id", "quantity" };
@@ -54,9 +54,16 @@ internal static partial class ContentValidator
         if (daily.Count != MenuTable.DailyRewardDays) throw new ContentException(file, null, $"{daily.Count} daily reward texts instead of {MenuTable.DailyRewardDays}, one per day");
         var tips = Texts(top, file, "tips", "tip", 200);
         if (tips.Count == 0) throw new ContentException(file, null, "the 'tips' list is empty");
-        var bots = Texts(top, file, "botNames", "bot name", ContentRules.MaxMenuNameLength);
+        var bots = Texts(top, file, "botNames", "bot name", MenuTable.MaxRosterNameLength);
         if (bots.Count == 0) throw new ContentException(file, null, "the 'botNames' list is empty");
-        return new MenuTable(links, episodes, offers, daily, tips, bots);
+        var mates = Texts(top, file, "teamMates", "team-mate", MenuTable.MaxRosterNameLength);
+        for (int i = 0; i < mates.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (mates[j] == mates[i]) throw new ContentException(file, $"team-mate {i}", $"'{mates[i]}' is also team-mate {j}; the player's side never shows a name twice");
+        int slots = Teams.TeamRosters.TdmSlotsPerTeam - 1;
+        if (mates.Count < slots)
+            throw new ContentException(file, null, $"{mates.Count} team-mates for the {slots} bot slots of the player's side; each slot needs a name of its own");
+        return new MenuTable(links, episodes, offers, daily, tips, bots, mates);
     }
 
     private static string Link(JsonFields f, string file, string field)

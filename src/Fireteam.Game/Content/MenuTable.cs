@@ -11,7 +11,7 @@ public sealed record EpisodeEntry(string Name, int Threshold, int Videos);
 /// <summary>One daily gold offer of the item store: taken with a tap (Free) or paid by videos; its counter key and gold.</summary>
 public sealed record StoreOfferEntry(PurchaseType Type, string Id, int Quantity);
 
-/// <summary>The menu's authored data: addresses, episodes, store offers, daily gift texts, tips and bot names.</summary>
+/// <summary>The menu's authored data: addresses, episodes, store offers, daily gift texts, tips, bot names and the player's team-mates.</summary>
 public sealed class MenuTable
 {
     public const string File = "menu.json";
@@ -22,8 +22,12 @@ public sealed class MenuTable
     /// <summary>Days in the daily gift cycle.</summary>
     public const int DailyRewardDays = 7;
 
+    /// <summary>A bot's or team-mate's name: it has to fit a roster slot, a kill-feed line and a results row.</summary>
+    public const int MaxRosterNameLength = 16;
+
     internal MenuTable(MenuLinks links, IReadOnlyList<EpisodeEntry> episodes, IReadOnlyList<StoreOfferEntry> offers,
-        IReadOnlyList<string> dailyRewards, IReadOnlyList<string> tips, IReadOnlyList<string> botNames)
+        IReadOnlyList<string> dailyRewards, IReadOnlyList<string> tips, IReadOnlyList<string> botNames,
+        IReadOnlyList<string>? teamMates = null)
     {
         Links = links;
         Episodes = episodes;
@@ -31,6 +35,7 @@ public sealed class MenuTable
         DailyRewards = dailyRewards;
         Tips = tips;
         BotNames = botNames;
+        TeamMates = teamMates ?? Array.Empty<string>();
     }
 
     public MenuLinks Links { get; }
@@ -45,5 +50,12 @@ public sealed class MenuTable
 
     public IReadOnlyList<string> Tips { get; }
 
+    /// <summary>Names, from random players' names, for bots and opponents.</summary>
     public IReadOnlyList<string> BotNames { get; }
+
+    /// <summary>
+    /// The names of the player's own team-mates in a team deathmatch, all different: each bot slot
+    /// of the player's side takes one no other slot has taken.
+    /// </summary>
+    public IReadOnlyList<string> TeamMates { get; }
 }
