@@ -36,7 +36,7 @@ public sealed class RunSettings
     /// <summary>The folder of authored tables; the one beside the executable when not given.</summary>
     public string? ContentRoot { get; set; }
 
-    /// <summary>A campaign level to start after the start-up scene (<c>--play</c>).</summary>
+    /// <summary>A campaign level or a team match to start after the start-up scene (<c>--play</c>).</summary>
     public Fireteam.Game.LevelLaunch? Launch { get; set; }
 
     /// <summary>The menu screen to open after the start-up scene (<c>--screen</c>); null with <c>--play</c> or <c>--scene</c>.</summary>
@@ -95,8 +95,9 @@ public static class Cli
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let the autopilot play the player's side from the start (F9 toggles it in play)" };
     private static readonly Option<string[]> PlayOption = new("--play")
     {
-        Description = "Start a campaign level as the menu would: MODE (sniper, assault, heavy, companion) and LEVEL (1-20)",
-        Arity = new ArgumentArity(2, 2),
+        Description = "Start a campaign level or a team match as the menu would: MODE (sniper, assault, heavy, companion) and LEVEL (1-20), or a team mode alone (tdm, teamsup)",
+        Arity = new ArgumentArity(1, 2),
+        HelpName = "MODE [LEVEL]",
         AllowMultipleArgumentsPerToken = true,
     };
     private static readonly Option<string?> EpisodeOption = new("--episode") { Description = "Episode (map) of --play: 0, 1 or 2 (default 0)", HelpName = "E" };
@@ -202,7 +203,7 @@ public static class Cli
         PlayOption.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string[]>() ?? Array.Empty<string>();
-            if (v.Length == 2 && Fireteam.Game.LevelLaunch.Parse(v[0], v[1], 0, out var error) == null) r.AddError(error!);
+            if (v.Length > 0 && Fireteam.Game.LevelLaunch.Parse(v, 0, out var error) == null) r.AddError(error!);
         });
         EpisodeOption.Validators.Add(r =>
         {
@@ -295,7 +296,7 @@ public static class Cli
             LogLevel = level,
         };
         var play = p.GetValue(PlayOption);
-        if (play is { Length: 2 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play[0], play[1], episode, out _);
+        if (play is { Length: > 0 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play, episode, out _);
         // A level or a scene opened directly never shows the menu's first visit.
         if (settings.Launch == null && settings.FirstScene == null && TryParseScreen(p.GetValue(ScreenOption), out var screen)) settings.FirstScreen = screen;
         var shots = p.GetValue(ScreenshotOption) ?? Array.Empty<string>();
