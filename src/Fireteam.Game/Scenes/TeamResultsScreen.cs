@@ -49,9 +49,10 @@ public static class TeamResultsScreenBuilder
     /// <summary>The screen under <paramref name="parent"/>: its root is hidden until the match end shows it.</summary>
     public static TeamResults Build(Transform parent)
     {
-        var root = GameObject.CreateUI("scrnTDMCompleted", parent);
+        var root = GameObject.CreateUI(nameof(TDMCompleteScreen), parent);
         root.RectTransform!.Stretch();
-        var screen = UiFactory.Panel(root.Transform, "pnl_Screen", FrontendPrefabs.DimmerColor);
+        // The panel that shows; named as the other screens are, since the log names it when the autopilot answers it.
+        var screen = UiFactory.Panel(root.Transform, "scrnTDMCompleted", FrontendPrefabs.DimmerColor);
         var card = UiFactory.Box(screen.Transform, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight), FrontendPrefabs.PanelColor, cornerRadius: 32f);
         card.OutlineColor = FrontendPrefabs.PanelEdge;
         card.OutlineWidth = 2f;
