@@ -16,6 +16,12 @@ public sealed record LevelLaunch(ModeInfo Mode, int Level, int Episode)
     public bool IsTeamMatch => !Mode.HasLevels;
 
     /// <summary>
+    /// Members a side of a team match when not the menu's own roster size: the benches' crowded
+    /// matches. The menu's rosters are built as usual and topped up with more bots.
+    /// </summary>
+    public int? TeamSize { get; init; }
+
+    /// <summary>
     /// Writes the choice to the profile and the hand-over values as the menu does when a level or a
     /// match is started, and returns the gameplay scene to open. The profile store must be up (its
     /// first-run defaults written).
@@ -55,6 +61,15 @@ public sealed record LevelLaunch(ModeInfo Mode, int Level, int Episode)
         var look = new ContentRosterLookups(content, random);
         bool tdm = Mode.Mode == GameModes.TDM;
         var (a, b) = tdm ? TeamRosters.FullTdm(look, content, random) : TeamRosters.TeamsUp(look);
+        if (TeamSize is int size)
+        {
+            if (size < 1) throw new InvalidOperationException($"A team needs at least its player, not {size} members.");
+            // Cut down from the end (the player stays first), or topped up with bots of the bot names.
+            if (a.Count > size) a.RemoveRange(size, a.Count - size);
+            if (b.Count > size) b.RemoveRange(size, b.Count - size);
+            while (a.Count < size) a.Add(TeamRosters.Bot(look, look.GetBotsName()));
+            while (b.Count < size) b.Add(TeamRosters.Bot(look, look.GetBotsName()));
+        }
         GameConfiguration.teamAData = a;
         GameConfiguration.teamBData = b;
         GameConfiguration.isTDM = tdm;

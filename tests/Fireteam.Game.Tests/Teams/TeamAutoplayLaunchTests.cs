@@ -81,6 +81,26 @@ public class TeamAutoplayLaunchTests
         Assert.Contains(log.Lines, l => l.Message == $"Starting {(tdm ? "TDM" : "TeamsUp")} match in episode {episode}: 5 against 5");
     }
 
+    [Theory]
+    [InlineData("tdm", 12)]
+    [InlineData("tdm", 3)]
+    [InlineData("teamsup", 40)]
+    [InlineData("tdm", 1)]
+    public void A_crowded_match_for_the_benches_tops_the_rosters_up_or_cuts_them_down_and_keeps_the_player_first(string slug, int size)
+    {
+        using var host = new HeadlessHost(seed: 9);
+        var launch = LevelLaunch.Parse(new[] { slug }, 0, out _)! with { TeamSize = size };
+        GameBootstrap.Start(host, new GameOptions { Content = Content, Launch = launch, Channel = ChannelType.NoAd });
+        host.Step();
+        GC.SetStringGameKeyValue(GC.gamePlayerNameKey, "Ace");
+
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveSceneName == GameBootstrap.GameplayScene(0), 15f), "the gameplay scene never opened");
+
+        Assert.Equal((size, size), (GC.teamAData.Count, GC.teamBData.Count));
+        Assert.Equal("Ace", GC.teamAData[0].name);
+        Assert.All(GC.teamAData.Skip(1).Concat(GC.teamBData), m => Assert.True(m.name.Length > 0 && m.flag != null && m.avatar != null));
+    }
+
     [Fact]
     public void A_campaign_launch_after_a_team_match_is_no_team_match()
     {
