@@ -74,6 +74,28 @@ internal static class InterfaceSounds
         return Finish(buf, 0.55f, 0.0005f, 0.01f);
     }
 
+    public static float[] RoundWon()
+    {
+        // A fanfare: G4 C5 E5, then G5 and C6 held together, bright and ringing.
+        var buf = Buffer(1.4f);
+        int[] run = { 67, 72, 76 };
+        for (int k = 0; k < run.Length; k++) AddNote(buf, 0.11f * k, 0.2f, Midi(run[k]), 0.12f, 0.7f);
+        AddNote(buf, 0.36f, 1.0f, Midi(79), 0.45f, 0.7f);
+        AddNote(buf, 0.36f, 1.0f, Midi(84), 0.45f, 0.6f, triangle: true);
+        AddNote(buf, 0.36f, 1.0f, Midi(60), 0.5f, 0.4f, triangle: true);
+        return Finish(buf, 0.6f, 0.002f, 0.08f);
+    }
+
+    public static float[] RoundLost()
+    {
+        // Falling minor steps, G4 E♭4 C4, over a low held C3: the other side took it.
+        var buf = Buffer(1.5f);
+        int[] fall = { 67, 63, 60 };
+        for (int k = 0; k < fall.Length; k++) AddNote(buf, 0.22f * k, 0.5f + (0.3f * k), Midi(fall[k]), 0.25f + (0.15f * k), 0.7f, triangle: true);
+        AddNote(buf, 0f, 1.45f, Midi(48), 0.6f, 0.5f, triangle: true);
+        return Finish(buf, 0.6f, 0.002f, 0.1f);
+    }
+
     private static void AddNote(float[] buf, float start, float length, float hz, float tau, float amp, bool triangle = false)
     {
         int from = (int)(start * Rate);

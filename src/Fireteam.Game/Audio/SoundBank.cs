@@ -26,6 +26,8 @@ internal enum SoundId
     DeathCry1,
     DeathCry2,
     MusicLoop,
+    RoundWon,
+    RoundLost,
 }
 
 /// <summary>
@@ -86,6 +88,10 @@ public sealed class SoundBank
     /// </summary>
     public AudioClip MusicLoop => Clip(SoundId.MusicLoop);
 
+    /// <summary>The stings of a teams-up round: won by the player's team, and won by the other.</summary>
+    public AudioClip RoundWon => Clip(SoundId.RoundWon);
+    public AudioClip RoundLost => Clip(SoundId.RoundLost);
+
     internal AudioClip Clip(SoundId id) => _clips[(int)id] ??= Build(id);
 
     private static int Wrap(int value, int count) => ((value % count) + count) % count;
@@ -109,6 +115,8 @@ public sealed class SoundBank
             >= SoundId.Footstep0 and <= SoundId.Footstep3 => BodySounds.Footstep(id - SoundId.Footstep0),
             >= SoundId.DeathCry0 and <= SoundId.DeathCry2 => BodySounds.DeathCry(id - SoundId.DeathCry0),
             SoundId.MusicLoop => MusicLoopSynth.Render(),
+            SoundId.RoundWon => InterfaceSounds.RoundWon(),
+            SoundId.RoundLost => InterfaceSounds.RoundLost(),
             _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No recipe for this sound."),
         };
         return new AudioClip(NameOf(id), samples, Synth.Rate, 1);
@@ -131,6 +139,8 @@ public sealed class SoundBank
         >= SoundId.Footstep0 and <= SoundId.Footstep3 => "footstep_" + (id - SoundId.Footstep0),
         >= SoundId.DeathCry0 and <= SoundId.DeathCry2 => "death_cry_" + (id - SoundId.DeathCry0),
         SoundId.MusicLoop => "music_loop",
+        SoundId.RoundWon => "round_won",
+        SoundId.RoundLost => "round_lost",
         _ => id.ToString(),
     };
 }

@@ -65,6 +65,7 @@ public static class GameplaySceneBuilder
             foreach (var b in hud.weaponButtons) w.buttons.Add(b.GameObject);
         });
         hud.pnl_Move.AddComponent<MovementControl>(m => m.player = rig.Controller);
+        var teamHud = TeamHudBuilder.Build();
         var results = ResultsScreensBuilder.Build();
         var loading = LoadingScreen.Build(UiFactory.Canvas("LoadingCanvas", 900).Transform, "scrnLoading");
         loading.GameObject.SetActive(false);
@@ -81,6 +82,7 @@ public static class GameplaySceneBuilder
             c.enemySpawner = spawner;
             c.gameModes = Modes(content, map);
             PlayControls(c.gameModes, hud, kitHud);
+            TeamContent(c, map, teamHud, hud, bank);
             c.levelFigures = (mode, level) =>
                 content.Campaign(ModeTable.ByIndex(mode).Mode)?.Level(level) is { } l ? (l.PerkPoints, l.MinimumReward) : null;
             for (int i = 0; i < NpcTemplates.EnemyCount; i++) c.enemies.Add(NpcTemplates.Enemy(i, ready: false));
@@ -198,6 +200,63 @@ public static class GameplaySceneBuilder
             mode.objectsToActive.Add(kitHud.GameObject);
         }
         modes[ModeIndex.Sniper].objectsToUnactive.Add(hud.pnl_Move);
+    }
+
+    /// <summary>Length of a team deathmatch, of a teams-up round, the start delay of both, and the rounds of a teams-up match.</summary>
+    public const float TeamDeathmatchSeconds = 180f;
+    public const float TeamsUpRoundSeconds = 90f;
+    public const float TeamStartDelaySeconds = 5f;
+    public const int TeamsUpRounds = 3;
+
+    /// <summary>
+    /// What the team modes need of the scene: the map's starts of each side, the timings, the team
+    /// display, and what each team mode shows and hides. The campaign's level number and kill goal
+    /// mean nothing in a team match; teams-up keeps its round clock hidden until the round begins.
+    /// </summary>
+    private static void TeamContent(GamePlayController c, GameMap map, TeamHud team, GameplayHud hud, SoundBank bank)
+    {
+        c.teamDeathmatchPointsA.AddRange(map.TdmSpawnsA);
+        c.teamDeathmatchPointsB.AddRange(map.TdmSpawnsB);
+        c.teamsAPoints.AddRange(map.TeamsUpA);
+        c.teamsBpoints.AddRange(map.TeamsUpB);
+        c.tdm_MatchTime = TeamDeathmatchSeconds;
+        c.teams_RoundTime = TeamsUpRoundSeconds;
+        c.waitTime = TeamStartDelaySeconds;
+        c.totalTeamsRound = TeamsUpRounds;
+
+        c.scrnTDMStartDelay = team.scrnTDMStartDelay;
+        c.txt_StartDelayTimer = team.txt_StartDelayTimer;
+        c.txt_TimerTDM = team.txt_TimerTDM;
+        c.txt_TeamAScoreTDM = team.txt_TeamAScoreTDM;
+        c.txt_TeamBScoreTDM = team.txt_TeamBScoreTDM;
+        c.itemKillInfo = team.itemKillInfo;
+        c.pnl_KillInfoShowcase = team.pnl_KillInfoShowcase;
+        c.txt_TimerTeams = team.txt_TimerTeams;
+        c.txt_TeamARoundScore = team.txt_TeamARoundScore;
+        c.txt_TeamBRoundScore = team.txt_TeamBRoundScore;
+        c.itemTeamMember = team.itemTeamMember;
+        c.pnl_TeamAMembersShowcase = team.pnl_TeamAMembersShowcase;
+        c.pnl_TeamBMembersShowcase = team.pnl_TeamBMembersShowcase;
+        c.txt_StartTime = team.txt_StartTime;
+        c.pnl_TeamsRoundEndInfo = team.pnl_TeamsRoundEndInfo;
+        c.txt_TeamsRoundEnd = team.txt_TeamsRoundEnd;
+        c.txt_TeamsRoundEndTitle = team.txt_TeamsRoundEndTitle;
+        c.sfx_CounterTerroristWin = bank.RoundWon;
+        c.sfx_TerroristWin = bank.RoundLost;
+
+        var campaignOnly = new[] { hud.txt_TotalEnemies.Transform.Parent!.GameObject, hud.txt_levelIndex.GameObject, hud.Canvas.Transform.Find("pnl_Level")?.GameObject };
+        var tdm = c.gameModes[ModeIndex.TDM];
+        tdm.objectsToActive.Add(team.pnl_TeamDeathmatch);
+        var teamsUp = c.gameModes[ModeIndex.TeamsUp];
+        teamsUp.objectsToActive.Add(team.pnl_TeamsUp);
+        // First: the one the round's start brings back.
+        teamsUp.objectsToUnactive.Add(team.pnl_TeamsClock);
+        foreach (var o in campaignOnly)
+        {
+            if (o == null) continue;
+            tdm.objectsToUnactive.Add(o);
+            teamsUp.objectsToUnactive.Add(o);
+        }
     }
 
     /// <summary>The six modes in stored-index order; the campaigns carry their levels from the tables, resolved on this map.</summary>

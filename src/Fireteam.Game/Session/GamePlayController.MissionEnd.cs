@@ -108,10 +108,14 @@ public sealed partial class GamePlayController
         Log.Info("Results shown");
     }
 
-    /// <summary>The player's hit points ran out: a campaign level fails; team matches count deaths in their own flow.</summary>
+    /// <summary>
+    /// The player's hit points ran out: a team deathmatch counts the death and brings him back after
+    /// a fade, teams-up counts it and leaves him down for the round, a campaign level fails.
+    /// </summary>
     private void OnPlayerDied(DamageReceiver _)
     {
-        if (GameConfiguration.isTDM || GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameModeKey) == ModeIndex.TeamsUp) return;
-        OnGameFail();
+        if (GameConfiguration.isTDM) OnPlayerKilledInTeamDeathmatch();
+        else if (GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameModeKey) == ModeIndex.TeamsUp) PlayerKilled();
+        else OnGameFail();
     }
 }

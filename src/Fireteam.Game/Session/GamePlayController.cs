@@ -177,8 +177,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     public int teamBRoundKIlls;
     public List<TDMMemberStats> teamAData = new();
     public List<TDMMemberStats> teamBData = new();
-    public List<NpcAI> ref_TeamA = new();
-    public List<NpcAI> ref_TeamB = new();
+    /// <summary>The live character of each roster position (empty while none stands there); team A position 0 is the player.</summary>
+    public List<Transform?> ref_TeamA = new();
+    public List<Transform?> ref_TeamB = new();
     public List<Teams.MemberItem> ref_TeamAMembers = new();
     public List<Teams.MemberItem> ref_TeamBMembers = new();
 
@@ -215,6 +216,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
     protected override void Update()
     {
         UpdateAirStrikes();
+        StepPlayerFade();
         // Game time: a paused game (time scale 0) never counts towards the next interstitial.
         timer += Time.DeltaTime;
         if (timer >= InterstitialSeconds)
@@ -275,12 +277,18 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
             case ModeIndex.TDM:
                 currentMode = GameModes.TDM;
                 InitPlayerWeapons(WeaponType.assault);
+                InitTeamsData();
+                StartCoroutine(WaitBeforeStartTDM());
                 break;
             case ModeIndex.TeamsUp:
                 currentMode = GameModes.TeamsUp;
                 SetText(txt_TeamARoundScore, GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameTeamAWinRound));
                 SetText(txt_TeamBRoundScore, GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameTeamBWinRound));
+                InitTeamsData();
                 InitPlayerWeapons(WeaponType.assault);
+                ShowRoundStartLine();
+                StartCoroutine(WaitBeforeStartMatch());
+                StartCoroutine(SpawnTeams());
                 break;
             default:
                 Log.Warn($"GamePlayController: stored mode index {m} starts no mode.");
@@ -665,20 +673,6 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>, 
         audioSource.Stop();
         audioSource.Clip = clip;
         audioSource.Play();
-    }
-
-    // ---- respawn after a fade to black ----
-
-    /// <summary>
-    /// Puts a dead player back in the fight: full health, control back, on a random start point of
-    /// the scene. The fade to black after a death in a team deathmatch calls it.
-    /// </summary>
-    public void ReSpawnPlayer()
-    {
-        if (fps == null || !fps.IsAlive) return;
-        fps.Health.ResetHitPoints(fps.Health.MaxHitPoints);
-        fps.Controller.Revive();
-        if (genericLevelStartPoints.Count > 0) PlacePlayer(Rng.Pick(genericLevelStartPoints));
     }
 
     // ---- helpers ----

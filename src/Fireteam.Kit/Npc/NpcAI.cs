@@ -95,6 +95,29 @@ public sealed class NpcAI : Behaviour
     /// <summary>Pace when running, hunting or fighting; 0 = the agent's speed when readied.</summary>
     public float runSpeed;
 
+    /// <summary>
+    /// With nobody to fight, go and find someone: the nearest live soldier of the other side (for
+    /// an enemy the player too) becomes the target and is run down on the walkable grid, however far
+    /// off. A pursuit that makes no headway for <see cref="stuckSeconds"/> takes a detour and tries
+    /// again, and one that stays stuck gives the quarry up for another. Team matches set it, so two
+    /// sides that start far apart always meet and no round waits for ever on a soldier that stands.
+    /// </summary>
+    public bool seekFoes;
+
+    /// <summary>Seconds between two looks for the nearest foe while seeking.</summary>
+    public float seekInterval = 1f;
+
+    /// <summary>A pursuit that gets neither nearer nor anywhere in this many seconds counts as stuck.</summary>
+    public float stuckSeconds = 4f;
+
+    /// <summary>
+    /// Keep the body for another life: once it has lain <see cref="removeAfterSeconds"/> it is
+    /// switched off and <see cref="BodyRemoved"/> raised instead of being destroyed, and
+    /// <see cref="Revive"/> puts it back in the fight. A match that brings its dead back at once
+    /// builds nobody in the middle of the fight.
+    /// </summary>
+    public bool reuseBody;
+
     /// <summary>What blocks sight: ground and obstacles.</summary>
     public int sightMask = (1 << GameMap.GroundLayer) | (1 << GameMap.ObstacleLayer);
 
@@ -128,6 +151,12 @@ public sealed class NpcAI : Behaviour
     /// <summary>Raised by <see cref="DelayForLevelFailed"/> when its time runs out with this soldier still alive.</summary>
     public event Action<NpcAI>? LevelFailed;
 
+    /// <summary>A body kept for reuse (<see cref="reuseBody"/>) has been taken off the field and may be revived.</summary>
+    public event Action<NpcAI>? BodyRemoved;
+
+    /// <summary>Detours taken by the pursuits of this soldier (stuck behind something, or nowhere to go).</summary>
+    public int Detours { get; private set; }
+
     private enum Movement { Idle, Stand, Hunt, Loop, Once }
 
     private NavMeshAgent? _agent;
@@ -140,6 +169,42 @@ public sealed class NpcAI : Behaviour
     private bool _assigned;
     private bool _hookedDamage;
     private bool _following;
+
+    // Seeking and the stuck watch: when the next look for a foe is due, whether the current target
+    // is one we picked ourselves, and the pursuit's progress since the last check.
+    private float _nextSeek;
+    private bool _sought;
+    private float _progressCheckAt = float.NegativeInfinity;
+    private Vector3 _progressFrom;
+    private float _progressDistance;
+    private float _bestDistance;
+    private int _stuckCount;
+    private float _detourUntil = float.NegativeInfinity;
+    private Vector3 _detourTo;
+    private GameObject? _shunned;
+    private float _shunnedUntil;
+
+    /// <summary>How long a quarry given up as unreachable is left alone.</summary>
+    private const float ShunSeconds = 10f;
+
+    /// <summary>Stuck checks in a row on one quarry before a sought one is given up.</summary>
+    private const int StucksBeforeGivingUp = 2;
+
+    /// <summary>How far a detour goes, metres (nearest and farthest).</summary>
+    private const float DetourMin = 6f, DetourMax = 12f;
+
+    /// <summary>Seconds a detour lasts before the pursuit is taken up again.</summary>
+    private const float DetourSeconds = 3f;
+
+    // Where the gun sits in the hand, so a body given another life takes it up again.
+    private Transform? _gunParent;
+    private Vector3 _gunLocalPosition;
+    private Quaternion _gunLocalRotation;
+    private bool _barShownWhenReady;
+    private bool _barLooked;
+    private readonly Action _removeBody;
+
+    public NpcAI() => _removeBody = RemoveBody;
 
     // The fall at death, stepped from Update: seconds into it (negative when not falling), and the
     // frame it last stepped, so the step taken at the moment of death is not repeated that frame.
@@ -201,6 +266,23 @@ public sealed class NpcAI : Behaviour
         receiver.Died += OnDied;
         receiver.Damaged += OnDamaged;
         _hookedDamage = true;
+        RememberKit();
+    }
+
+    /// <summary>The gun's place in the hand and whether the overhead bar shows, as built: what a revived body goes back to.</summary>
+    private void RememberKit()
+    {
+        if (_gunParent == null && gun != null && gun.IsAlive && gun.Transform.Parent != null)
+        {
+            _gunParent = gun.Transform.Parent;
+            _gunLocalPosition = gun.Transform.LocalPosition;
+            _gunLocalRotation = gun.Transform.LocalRotation;
+        }
+        if (!_barLooked && _receiver?.hbCanvas is { } bar && bar.IsAlive)
+        {
+            _barShownWhenReady = bar.ActiveSelf;
+            _barLooked = true;
+        }
     }
 
     /// <summary>
@@ -246,6 +328,8 @@ public sealed class NpcAI : Behaviour
     public void AssignTarget(GameObject? who)
     {
         SetTarget(who);
+        // An order, even for the quarry we were already after: it is kept until it dies or proves out of reach.
+        _sought = false;
         _assigned = who != null;
         if (who != null) isAlerted = true;
     }
@@ -313,7 +397,9 @@ public sealed class NpcAI : Behaviour
         to.Y = 0f;
         // A sentry keeps watching the way the shot came from.
         if (to.LengthSquared() > 1e-6f) _spawnRotation = Mathf.LookRotation(Vector3.Normalize(to));
-        if (CurrentTarget == null && !IsRunner && FoeRoot(shooter) is { } foe)
+        // A target just shot dead (not yet let go of) is as good as none.
+        bool free = CurrentTarget is not { } current || !current.IsAlive || IsTargetDead(current);
+        if (free && !IsRunner && FoeRoot(shooter) is { } foe)
         {
             isAlerted = true;
             SetTarget(foe);
@@ -362,6 +448,7 @@ public sealed class NpcAI : Behaviour
 
     private void FindParts()
     {
+        RememberKit();
         _agent ??= GameObject.GetComponent<NavMeshAgent>();
         _attack ??= GameObject.GetComponent<NpcAttack>();
         animator ??= GameObject.GetComponentInChildren<Animator>(includeInactive: true);
@@ -374,10 +461,158 @@ public sealed class NpcAI : Behaviour
 
     private void SetTarget(GameObject? who)
     {
+        if (!ReferenceEquals(who, CurrentTarget)) ForgetPursuit();
         CurrentTarget = who;
         target = who?.Transform;
         _targetSeen = target;
     }
+
+    /// <summary>A new quarry (or none): its pursuit starts clean.</summary>
+    private void ForgetPursuit()
+    {
+        _sought = false;
+        _stuckCount = 0;
+        _progressCheckAt = float.NegativeInfinity;
+        _detourUntil = float.NegativeInfinity;
+        _bestDistance = float.MaxValue;
+    }
+
+    /// <summary>
+    /// The seeker's look round, once per <see cref="seekInterval"/>: with nobody to fight, the
+    /// nearest live foe; chasing one we picked ourselves that is out of sight, one in sight instead.
+    /// A target the game gave us is kept until it dies or proves out of reach.
+    /// </summary>
+    private GameObject? Seek(GameObject? current)
+    {
+        float now = Host.Clock.Time;
+        if (now < _nextSeek) return current;
+        _nextSeek = now + seekInterval;
+        if (current != null)
+        {
+            if (!_sought || CanSee(current.Transform)) return current;
+            var seen = NearestVisibleFoe();
+            if (seen == null || ReferenceEquals(seen.GameObject, current)) return current;
+            Pursue(seen.GameObject);
+            return seen.GameObject;
+        }
+        var foe = NearestFoe();
+        if (foe == null) return null;
+        Pursue(foe.GameObject);
+        return foe.GameObject;
+    }
+
+    /// <summary>Our own choice of quarry: run it down as if ordered to.</summary>
+    private void Pursue(GameObject foe)
+    {
+        SetTarget(foe);
+        _sought = true;
+        _assigned = true;
+        isAlerted = true;
+        HeardAt = null;
+    }
+
+    /// <summary>The nearest live foe anywhere on the field (sight or not), leaving out one just given up as out of reach.</summary>
+    private Transform? NearestFoe()
+    {
+        Transform? best = null;
+        float bestDist = float.MaxValue;
+        var here = Transform.Position;
+        if (!isPlayerCampanion && PlayerTarget() is { } player && !IsTargetDead(player.GameObject) && !Shunned(player.GameObject))
+        {
+            best = player;
+            bestDist = Vector3.DistanceSquared(player.Position, here);
+        }
+        var soldiers = NpcRegistry.Of(Host).Soldiers;
+        for (int i = 0; i < soldiers.Count; i++)
+        {
+            var other = soldiers[i];
+            if (other.isPlayerCampanion == isPlayerCampanion || other.IsDead || !other.IsAlive || Shunned(other.GameObject)) continue;
+            float d = Vector3.DistanceSquared(other.Transform.Position, here);
+            if (d < bestDist)
+            {
+                best = other.Transform;
+                bestDist = d;
+            }
+        }
+        return best;
+    }
+
+    private bool Shunned(GameObject who) => ReferenceEquals(who, _shunned) && Host.Clock.Time < _shunnedUntil;
+
+    /// <summary>
+    /// One step of running <paramref name="foe"/> down, watched for headway: every
+    /// <see cref="stuckSeconds"/> a pursuit that got neither a metre nearer nor a metre anywhere
+    /// (its path ends short of the quarry, or there was no path) takes a detour to a random walkable
+    /// spot nearby and tries again; stuck once more than <see cref="StucksBeforeGivingUp"/> times in
+    /// a row, the quarry is given up for a while and another one sought.
+    /// </summary>
+    private void ChaseStep(Transform foe)
+    {
+        float now = Host.Clock.Time;
+        var here = Transform.Position;
+        if (now < _detourUntil)
+        {
+            if (GoTo(_detourTo)) _detourUntil = float.NegativeInfinity;
+            return;
+        }
+        float distance = Flat(foe.Position, here);
+        if (float.IsNegativeInfinity(_progressCheckAt))
+        {
+            StartProgressCheck(now, here, distance);
+        }
+        else if (now >= _progressCheckAt)
+        {
+            // Only a new nearest approach clears the count: walking back from a detour to the same
+            // dead end is movement, not headway. A quarry that keeps moving away is chased on.
+            bool moved = Flat(here, _progressFrom) >= ProgressMetres;
+            bool headway = _bestDistance <= _progressDistance - ProgressMetres;
+            StartProgressCheck(now, here, distance);
+            if (headway) _stuckCount = 0;
+            else if (!moved && Stuck(foe, now)) return;
+        }
+        if (distance < _bestDistance) _bestDistance = distance;
+        GoTo(foe.Position);
+    }
+
+    /// <summary>How far a pursuit must get in <see cref="stuckSeconds"/> to count as headway, metres.</summary>
+    private const float ProgressMetres = 1f;
+
+    private void StartProgressCheck(float now, Vector3 here, float distance)
+    {
+        _progressCheckAt = now + stuckSeconds;
+        _progressFrom = here;
+        if (distance < _bestDistance) _bestDistance = distance;
+        // The nearest approach so far: the next check asks whether the pursuit has beaten it.
+        _progressDistance = _bestDistance;
+    }
+
+    /// <summary>The pursuit made no headway: a detour, or (stuck too often) the quarry given up. True when given up.</summary>
+    private bool Stuck(Transform foe, float now)
+    {
+        _stuckCount++;
+        Detours++;
+        if (_stuckCount > StucksBeforeGivingUp)
+        {
+            _shunned = foe.GameObject;
+            _shunnedUntil = now + ShunSeconds;
+            SetTarget(null);
+            _assigned = false;
+            _nextSeek = now;
+            Stop();
+            return true;
+        }
+        var here = Transform.Position;
+        var dir = Host.Random.InsideUnitCircle();
+        if (dir.LengthSquared() < 1e-4f) dir = Vector2.UnitX;
+        dir = Vector2.Normalize(dir) * Host.Random.Range(DetourMin, DetourMax);
+        var probe = here + new Vector3(dir.X, 0f, dir.Y);
+        _detourTo = NavMesh.SamplePosition(probe, out var hit, DetourMax, NavMesh.WalkableArea) ? hit.Position : probe;
+        _detourUntil = now + DetourSeconds;
+        GoTo(_detourTo);
+        return false;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     /// <summary>Someone wrote <see cref="target"/> directly: take it as an order.</summary>
     private void AdoptWrittenTarget()
@@ -407,6 +642,7 @@ public sealed class NpcAI : Behaviour
             _assigned = false;
             current = null;
         }
+        if (seekFoes) current = Seek(current);
 
         var mode = ResolveMovement(out bool walk);
         // A runner keeps to its route until it is through; only an order to attack stops it.
@@ -548,8 +784,9 @@ public sealed class NpcAI : Behaviour
     private void OnDamaged(DamageInfo info)
     {
         if (IsDead || !_ready || _receiver is { die: true }) return;
-        if (CurrentTarget is { } current && current.IsAlive && !IsTargetDead(current)) return;
-        if (FoeRoot(info.Attacker) is not { } foe) return;
+        // A quarry we picked ourselves and cannot see gives way to whoever is shooting at us.
+        if (CurrentTarget is { } current && current.IsAlive && !IsTargetDead(current) && !(_sought && !CanSee(current.Transform))) return;
+        if (FoeRoot(info.Attacker) is not { } foe || ReferenceEquals(foe, CurrentTarget)) return;
         isAlerted = true;
         SetTarget(foe);
     }
@@ -566,6 +803,9 @@ public sealed class NpcAI : Behaviour
         bool inSight = dist <= attackRange && CanSeeIgnoringCone(aim, dist);
         if (inSight && (_attack == null || _attack.HasLineOfFire(aim, sightMask)))
         {
+            // Shooting is headway: the stuck watch starts over when the chase does.
+            _progressCheckAt = float.NegativeInfinity;
+            _stuckCount = 0;
             Stop();
             TurnTowards(foe.Position);
             IsAiming = true;
@@ -578,6 +818,10 @@ public sealed class NpcAI : Behaviour
         {
             Stop();
             TurnTowards(foe.Position);
+        }
+        else if (seekFoes)
+        {
+            ChaseStep(foe);
         }
         else
         {
@@ -718,7 +962,71 @@ public sealed class NpcAI : Behaviour
         DropGun();
         if (IsActiveAndEnabled) StartFall();
         else Transform.Rotation = Fallen(Transform.Rotation);
-        Objects.Destroy(GameObject, removeAfterSeconds);
+        if (reuseBody) Invoke(_removeBody, removeAfterSeconds);
+        else Objects.Destroy(GameObject, removeAfterSeconds);
+    }
+
+    /// <summary>A kept body's time on the ground is up: off the field, gun back in hand, ready for <see cref="Revive"/>.</summary>
+    private void RemoveBody()
+    {
+        if (!IsAlive || !IsDead) return;
+        HolsterGun();
+        GameObject.SetActive(false);
+        BodyRemoved?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Another life for a kept body (<see cref="reuseBody"/>), dead or still lying there: standing at
+    /// <paramref name="position"/> facing <paramref name="rotation"/>, full health, the gun in hand, on,
+    /// and with no orders or memories; hand it over with SetMyReady as a fresh one. Building a soldier
+    /// costs far more than this.
+    /// </summary>
+    public void Revive(Vector3 position, Quaternion rotation)
+    {
+        CancelInvoke(_removeBody);
+        FindParts();
+        HolsterGun();
+        IsDead = false;
+        IsAiming = false;
+        _fallTime = -1f;
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        _spawnRotation = rotation;
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        if (_agent != null)
+        {
+            _agent.Enabled = true;
+            _agent.Warp(position);
+        }
+        if (_receiver != null)
+        {
+            _receiver.ResetHitPoints(_receiver.initialHitPoints > 0f ? _receiver.initialHitPoints : _receiver.hitPoints);
+            if (_receiver.hbCanvas is { } bar && bar.IsAlive && _barLooked) bar.SetActive(_barShownWhenReady);
+        }
+        isAlerted = false;
+        SetTarget(null);
+        _assigned = false;
+        HeardAt = null;
+        WaypointIndex = 0;
+        _reachedTargetPoint = false;
+        ForgetPursuit();
+    }
+
+    /// <summary>The gun back in the hand it fell from, its fall switched off again.</summary>
+    private void HolsterGun()
+    {
+        if (gun == null || !gun.IsAlive || _gunParent == null || !_gunParent.GameObject.IsAlive) return;
+        if (gun.Transform.Parent == _gunParent) return;
+        gun.Transform.SetParent(_gunParent, false);
+        gun.Transform.LocalPosition = _gunLocalPosition;
+        gun.Transform.LocalRotation = _gunLocalRotation;
+        if (gun.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Enabled = false;
+        }
+        if (gun.GetComponent<Collider>() is { } box) box.Enabled = false;
     }
 
     /// <summary>
@@ -736,7 +1044,8 @@ public sealed class NpcAI : Behaviour
         var body = gun.GetComponent<Rigidbody>();
         if (body == null) gun.AddComponent<Rigidbody>(r => r.Mass = GunMass);
         else body.Enabled = true;
-        Objects.Destroy(gun, removeAfterSeconds);
+        // A kept body takes its gun up again when it is revived.
+        if (!reuseBody) Objects.Destroy(gun, removeAfterSeconds);
     }
 
     internal const float GunMass = 3f;

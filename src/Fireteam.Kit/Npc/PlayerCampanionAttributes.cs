@@ -29,4 +29,22 @@ public sealed class PlayerCampanionAttributes
         if (name != null && name.IsAlive) name.Content = displayName ?? "";
         if (canvas != null && canvas.IsAlive) canvas.SetActive(visible);
     }
+
+    /// <summary>
+    /// The same with a flag picture the caller already holds (a roster's): shown as it is, so a
+    /// label filled again and again for the soldiers of a match makes nothing new. A null picture
+    /// keeps the flag shown.
+    /// </summary>
+    public void Show(Sprite? flagSprite, string displayName, bool visible = true)
+    {
+        if (flag != null && flag.IsAlive && flagSprite != null) flag.Sprite = flagSprite;
+        if (name != null && name.IsAlive) name.Content = displayName ?? "";
+        if (canvas != null && canvas.IsAlive) canvas.SetActive(visible);
+    }
+
+    /// <summary>Takes the label down (its member fell, or there is nothing to say).</summary>
+    public void Hide()
+    {
+        if (canvas != null && canvas.IsAlive) canvas.SetActive(false);
+    }
 }

@@ -29,6 +29,8 @@ public class SoundBankTests
         { nameof(SoundId.DeathCry1), 0.25f, 0.8f },
         { nameof(SoundId.DeathCry2), 0.25f, 0.8f },
         { nameof(SoundId.MusicLoop), 8f, 16f },
+        { nameof(SoundId.RoundWon), 0.8f, 2f },
+        { nameof(SoundId.RoundLost), 0.8f, 2f },
     };
 
     [Theory]

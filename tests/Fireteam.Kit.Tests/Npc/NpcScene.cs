@@ -7,12 +7,15 @@ namespace Fireteam.Kit.Tests.Npc;
 /// <summary>A small flat yard with the walkable grid baked, and builders for soldiers and targets in it.</summary>
 internal static class NpcScene
 {
-    public static HeadlessHost Yard(params (Vector3 Center, Vector3 Size)[] walls)
+    public static HeadlessHost Yard(params (Vector3 Center, Vector3 Size)[] walls) => Yard(40f, walls);
+
+    /// <summary>A square yard <paramref name="side"/> metres across, centred on the origin.</summary>
+    public static HeadlessHost Yard(float side, params (Vector3 Center, Vector3 Size)[] walls)
     {
         var host = new HeadlessHost(7);
         var floor = new GameObject("floor") { Layer = GameMap.GroundLayer };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 1f, 40f));
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(side, 1f, side));
         foreach (var (center, size) in walls)
         {
             var wall = new GameObject("wall") { Layer = GameMap.ObstacleLayer };
@@ -22,8 +25,8 @@ internal static class NpcScene
         host.Step();
         host.GetSystem<NavigationSystem>().Bake(new NavBakeSettings
         {
-            BoundsMin = new Vector3(-20f, -2f, -20f),
-            BoundsMax = new Vector3(20f, 6f, 20f),
+            BoundsMin = new Vector3(-side / 2f, -2f, -side / 2f),
+            BoundsMax = new Vector3(side / 2f, 6f, side / 2f),
             CellSize = 0.5f,
             GroundMask = 1 << GameMap.GroundLayer,
             ObstacleMask = 1 << GameMap.ObstacleLayer,
