@@ -46,9 +46,9 @@ public class OptionValueTests
         { new[] { "--profile", "" }, "--profile needs a file path" },
         { new[] { "--profile", "   " }, "--profile needs a file path" },
         { new[] { "--content", "" }, "--content needs a folder" },
-        { new[] { "--screen", "nowhere" }, "Unknown screen 'nowhere': use one of MainMenu, DailyRewards, Store, EnvironmentSelection, ModeSelection, Settings, Profile, LeaderBoard, Loading, WeaponSelection, CampanionSelection." },
+        { new[] { "--screen", "nowhere" }, "Unknown screen 'nowhere': use one of MainMenu, DailyRewards, Store, EnvironmentSelection, ModeSelection, Settings, Profile, LeaderBoard, Loading, WeaponSelection, CampanionSelection, OpenentSelection, TDMTeams." },
         { new[] { "--screen", "3" }, "Unknown screen '3'" },           // a number is not a name
-        { new[] { "--screen", "TDMTeams" }, "Unknown screen 'TDMTeams'" }, // not a screen this menu builds
+        { new[] { "--screen", "PlayerSelection" }, "Unknown screen 'PlayerSelection'" }, // not a screen this menu builds
         { new[] { "--screen", "" }, "Unknown screen ''" },
         { new[] { "--screen", "main", "--help" }, "Unknown screen 'main'" },
         { new[] { "@args.txt" }, "'@args.txt'" },

@@ -12,7 +12,9 @@ namespace Fireteam.Game.Frontend;
 /// another mode are cleared in the episode, or a rewarded video opens it), the chosen mode's path
 /// of level buttons scrolled to the player's progress, the level's description, perk points and
 /// minimum reward, the item counts and weapon class, a tip every few seconds, and the start of a
-/// campaign level through the loading screen.
+/// campaign level through the loading screen. The two team modes have no levels: their panel says
+/// what the match is, and play sets the match up (the roster screen for a team deathmatch, both
+/// rosters at once for teams-up).
 /// </summary>
 public sealed class UIModeSelection : Behaviour
 {
@@ -47,8 +49,14 @@ public sealed class UIModeSelection : Behaviour
     /// <summary>The window the path scrolls in; hidden with the path.</summary>
     public GameObject? pnl_Path;
 
-    /// <summary>Shown instead of the level panel for a mode without levels, whose start is not here yet.</summary>
+    /// <summary>Shown instead of the level panel for a mode without levels (the team modes).</summary>
     public GameObject? pnl_NoLevels;
+
+    /// <summary>What the team deathmatch and teams-up are, inside <see cref="pnl_NoLevels"/>; the chosen one shows.</summary>
+    public GameObject? pnl_TDMInfo, pnl_TeamsUpInfo;
+
+    /// <summary>The menu's team rosters: play fills the roster screen, or builds the teams-up rosters.</summary>
+    public Teams.TDMTeams? tdmTeams;
 
     public Image? img_LevelCompleteBar;
     public Text? txt_ModeTittle;
@@ -156,8 +164,8 @@ public sealed class UIModeSelection : Behaviour
         if (tips.Count > 0) StartCoroutine(Tips());
     }
 
-    // A stored mode whose button is hidden (a team mode saved by a later build) would leave the
-    // player on a screen with no way to pick it again: the first mode stands in.
+    // A stored mode whose button is hidden would leave the player on a screen with no way to pick
+    // it again: the first mode stands in.
     private int StartMode(int stored) =>
         stored >= 0 && stored < gameModes.Count && gameModes[stored].isAvailable ? stored : 0;
 
@@ -248,6 +256,9 @@ public sealed class UIModeSelection : Behaviour
         SetActive(pnl_Bottom, true);
         SetActive(pnl_locked, false);
         currentMode = mode;
+        // A team deathmatch is being set up from the moment it is chosen, so the weapon store's
+        // next leads to its roster; choosing any other mode calls that off.
+        GC.isTDM = mode.mode == GameModes.TDM;
         if (txt_ModeTittle != null) txt_ModeTittle.Content = mode.name;
         bool squad = mode.mode == GameModes.Companion;
         if (btn_Weapons != null) SetActive(btn_Weapons.GameObject, !squad);
@@ -274,7 +285,9 @@ public sealed class UIModeSelection : Behaviour
         if (currentMode == null) return;
         bool hasLevels = currentMode.levels.Count > 0;
         SetActive(pnl_NoLevels, !hasLevels);
-        if (btn_Play != null) btn_Play.Interactable = hasLevels;
+        SetActive(pnl_TDMInfo, currentMode.mode == GameModes.TDM);
+        SetActive(pnl_TeamsUpInfo, currentMode.mode == GameModes.TeamsUp);
+        if (btn_Play != null) btn_Play.Interactable = hasLevels || IsTeamMode(currentMode.mode);
         if (!hasLevels)
         {
             SetActive(pnl_ModeStats, false);
@@ -324,13 +337,24 @@ public sealed class UIModeSelection : Behaviour
             case GameModes.Assault:
             case GameModes.Companion: WeaponClass(1); break;
             case GameModes.Galting: WeaponClass(2); break;
+            // Both team modes are fought with the equipped weapon; shown for teams-up too, where a
+            // picture left from another mode (or none, on a menu opened on teams-up) would mislead.
             case GameModes.TDM:
+            case GameModes.TeamsUp:
                 var w = MainMenuController.Instance?.GetSelectedWeapon();
                 if (w == null) break;
-                if (img_Weapon != null) img_Weapon.Sprite = w.sil_Weapon;
+                // A weapon without an authored silhouette shows its generated side view, as the class pictures do.
+                if (img_Weapon != null) img_Weapon.Sprite = w.sil_Weapon ?? Silhouette(w);
                 if (txt_WeaponType != null) txt_WeaponType.Content = w.type.ToString();
                 break;
         }
+    }
+
+    /// <summary>The generated side view of a weapon, by its key.</summary>
+    public static Sprite Silhouette(Weapon w)
+    {
+        string key = w.weaponKey.ToString();
+        return new Sprite(key, "gen:weapon:" + key, 512, 192);
     }
 
     private void WeaponClass(int k)
@@ -424,10 +448,20 @@ public sealed class UIModeSelection : Behaviour
     private void ShowBonusPopup() =>
         UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, BonusTitle, BonusText, (BonusButton, _dismiss));
 
+    private static bool IsTeamMode(GameModes mode) => mode is GameModes.TDM or GameModes.TeamsUp;
+
     public void OnPlay()
     {
         var mode = currentMode;
-        if (mode == null || mode.levels.Count == 0) return;
+        if (mode == null) return;
+        bool team = IsTeamMode(mode.mode);
+        if (!team && mode.levels.Count == 0) return;
+        // A team match needs the roster component; without it play stays where it is.
+        if (team && tdmTeams == null)
+        {
+            Log.Warn("Mode selection: no team rosters in this menu; " + mode.name + " cannot start");
+            return;
+        }
         MenuAds.Current.ShowInters();
         GC.SetintegerGameValue(GC.gameModeKey, mode.index);
         var controller = MainMenuController.Instance;
@@ -436,23 +470,47 @@ public sealed class UIModeSelection : Behaviour
             GC.gameWeapons = controller.GetGameWeapons();
             GC.sprPlayerAvatar = controller.GetPlayerAvatar();
         }
-        GC.isTDM = false;
-        GC.SetintegerGameValue(GC.gameSelectedLevelKey, selectedLevelIndex);
         int episode = GC.GetGameIntegerGameValue(GC.gameSelectedEnvironment);
+        if (mode.mode == GameModes.TDM)
+        {
+            GC.isTDM = true;
+            Log.Info($"Setting up {mode.name} in episode {episode}");
+            UIManager.Instance?.GoToScreen(UIScreenType.TDMTeams);
+            tdmTeams!.Init(UIScreenType.TDMTeams);
+            GC.PlayButtonSound();
+            return;
+        }
+        GC.isTDM = false;
+        if (mode.mode == GameModes.TeamsUp)
+        {
+            var (a, b) = tdmTeams!.GetTeams();
+            GC.teamAData = a;
+            GC.teamBData = b;
+            Log.Info($"Starting {mode.name} in episode {episode}: {a.Count} against {b.Count}");
+            LoadEpisode(episode);
+            GC.PlayButtonSound();
+            return;
+        }
+        GC.SetintegerGameValue(GC.gameSelectedLevelKey, selectedLevelIndex);
         Log.Info($"Starting {mode.name} level {selectedLevelIndex} in episode {episode}");
-        UIManager.Instance?.GoToScreen(UIScreenType.Loading);
-        loading ??= FindObjectOfType<UILoading>();
-        loading?.Init(GameBootstrap.GameplayScene(episode));
+        LoadEpisode(episode);
         int at = selectedLevelIndex - 1;
         if (at >= 0 && at < mode.levels.Count)
         {
             GC.SetintegerGameValue(GC.gameLevelPP, mode.levels[at].perkPoints);
             GC.SetintegerGameValue(GC.gameLevelMinimumReward, mode.levels[at].minimumReward);
         }
-        // Whichever way the level ends (home, or past its last level), the menu should open
+        GC.PlayButtonSound();
+    }
+
+    private void LoadEpisode(int episode)
+    {
+        UIManager.Instance?.GoToScreen(UIScreenType.Loading);
+        loading ??= FindObjectOfType<UILoading>();
+        loading?.Init(GameBootstrap.GameplayScene(episode));
+        // Whichever way the match ends (home, or past its last level), the menu should open
         // where the player left it, on this screen; start-up clears the mark.
         GC.SetintegerGameValue(GC.fromGameplayKey, 1);
-        GC.PlayButtonSound();
     }
 
     private static void SetActive(GameObject? go, bool on)

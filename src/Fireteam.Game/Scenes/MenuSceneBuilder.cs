@@ -19,7 +19,7 @@ public static class MenuSceneBuilder
     {
         UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
         UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
-        UIScreenType.WeaponSelection, UIScreenType.CampanionSelection,
+        UIScreenType.WeaponSelection, UIScreenType.CampanionSelection, UIScreenType.OpenentSelection, UIScreenType.TDMTeams,
     };
 
     public static void Build(GameOptions options)
@@ -35,6 +35,8 @@ public static class MenuSceneBuilder
         });
         var canvas = UiFactory.Canvas("Canvas");
         MenuContext ctx = null!;
+        UIScreen weaponStore = null!;
+        Teams.TDMTeams teams = null!;
         var manager = FrontendPrefabs.UiRoot(canvas.Transform, root =>
         {
             ctx = new MenuContext(content, root, controller);
@@ -47,13 +49,20 @@ public static class MenuSceneBuilder
             SettingsScreen.Build(ctx);
             ProfileScreen.Build(ctx);
             LeaderBoardScreen.Build(ctx);
-            WeaponStoreScreen.Build(ctx);
+            weaponStore = WeaponStoreScreen.Build(ctx);
             CompanionStoreScreen.Build(ctx);
+            teams = TDMTeamsScreen.Build(ctx, OpenentSelectionScreen.Build(ctx));
             var loading = LoadingScreen.Build(root, "Loading");
             FrontendPrefabs.AsScreen(loading.GameObject, UIScreenType.Loading, visible: false);
             ctx.Loading = loading;
         });
         controller.modeSelection = ctx.ModeSelection;
+        // The team deathmatch is set up from two places: the mode screen's play and, once the
+        // mode is chosen, the weapon store's next; both fill the one roster.
+        teams.loading = ctx.Loading;
+        if (ctx.ModeSelection != null) ctx.ModeSelection.tdmTeams = teams;
+        if (weaponStore.GameObject.GetComponent<Stores.WeaponStore>() is { } store)
+            store.initTeams = () => teams.Init(UIScreenType.OpenentSelection);
         new GameObject(nameof(MenuNavigation)).AddComponent<MenuNavigation>();
         FrontendPrefabs.Toast.Instantiate(canvas.Transform);
         MenuFirstScreen.Add(options);

@@ -9,7 +9,7 @@ public class MenuSceneTests
     {
         UIScreenType.MainMenu, UIScreenType.DailyRewards, UIScreenType.Store, UIScreenType.EnvironmentSelection,
         UIScreenType.ModeSelection, UIScreenType.Settings, UIScreenType.Profile, UIScreenType.LeaderBoard, UIScreenType.Loading,
-        UIScreenType.WeaponSelection, UIScreenType.CampanionSelection,
+        UIScreenType.WeaponSelection, UIScreenType.CampanionSelection, UIScreenType.OpenentSelection, UIScreenType.TDMTeams,
     };
 
     [Fact]
@@ -18,9 +18,8 @@ public class MenuSceneTests
         using var rig = new MenuSceneRig();
         Assert.Equal(UIScreenType.MainMenu, rig.Active);
         foreach (var type in MenuScreens) Assert.True(rig.Manager.screenRefs[type] != null, type + " is not registered");
-        // The stores and team screens come with their own work; no screen stands in for them.
-        foreach (var type in new[] { UIScreenType.OpenentSelection, UIScreenType.TDMTeams })
-            Assert.Null(rig.Manager.screenRefs[type]);
+        // A screen the menu has no use for is left out; no screen stands in for it.
+        Assert.Null(rig.Manager.screenRefs[UIScreenType.PlayerSelection]);
         Assert.Same(rig.Controller.gameWeapons, GameConfiguration.gameWeapons);
     }
 }

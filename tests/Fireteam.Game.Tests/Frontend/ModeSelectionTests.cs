@@ -188,6 +188,19 @@ public class ModeSelectionTests
     }
 
     [Theory]
+    [InlineData(ModeIndex.TDM, 0, "pistol", "gen:weapon:pistol_M1911")]
+    [InlineData(ModeIndex.TDM, 3, "assault", "gen:weapon:assault_AK47")]
+    [InlineData(ModeIndex.TeamsUp, 5, "heavy", "gen:weapon:heavy_M134_GAU_17")]
+    public void The_team_modes_show_the_equipped_weapon_s_type_and_picture(int mode, int equipped, string type, string picture)
+    {
+        using var rig = Rig((GC.gameSelectedWeapon, equipped));
+        var s = rig.ModeSelection();
+        s.InitGameMode(mode);
+        Assert.Equal(type, s.txt_WeaponType!.Content);
+        Assert.Equal(picture, s.img_Weapon!.Sprite!.TextureKey);
+    }
+
+    [Theory]
     [InlineData(ModeIndex.Sniper, false)]
     [InlineData(ModeIndex.Assault, false)]
     [InlineData(ModeIndex.Galting, false)]
@@ -240,30 +253,38 @@ public class ModeSelectionTests
         Assert.Equal(UIScreenType.CampanionSelection, rig.Active);
     }
 
-    [Fact]
-    public void The_team_modes_have_no_buttons_and_a_stored_team_mode_opens_on_the_first_mode()
+    [Theory]
+    [InlineData(ModeIndex.TDM, true)]
+    [InlineData(ModeIndex.TeamsUp, false)]
+    public void Every_mode_has_its_button_and_a_stored_team_mode_opens_on_its_own_panel(int team, bool tdm)
     {
-        using var rig = Rig((GC.gameModeKey, ModeIndex.TDM));
+        using var rig = Rig((GC.gameModeKey, team));
         var s = rig.ModeSelection();
         Assert.Equal(ModeTable.All.Count, s.gameModes.Count);
         for (int i = 0; i < s.gameModes.Count; i++)
         {
             Assert.Equal(i, s.gameModes[i].index);
             Assert.Equal(ModeTable.All[i].Name, s.gameModes[i].name);
-            Assert.Equal(ModeTable.All[i].HasLevels, s.gameModes[i].btn_Mode!.GameObject.ActiveSelf);
+            Assert.True(s.gameModes[i].btn_Mode!.GameObject.ActiveSelf, ModeTable.All[i].Name + " has no button");
             Assert.Equal(ModeTable.All[i].HasLevels ? 20 : 0, s.gameModes[i].levels.Count);
         }
-        Assert.Equal(GameModes.Sniper, s.currentMode!.mode);
+        Assert.Equal(team, s.currentMode!.index);
 
-        // Chosen anyway (a later build's button), a team mode shows its no-levels state and cannot start here.
-        s.InitGameMode(ModeIndex.TDM);
+        // No level path and no level card: the team mode's own panel, and play ready to set the match up.
         Assert.True(s.pnl_NoLevels!.ActiveSelf);
+        Assert.Equal(tdm, s.pnl_TDMInfo!.ActiveSelf);
+        Assert.Equal(!tdm, s.pnl_TeamsUpInfo!.ActiveSelf);
         Assert.False(s.pnl_Path!.ActiveSelf);
         Assert.False(s.pnl_ModeStats!.ActiveSelf);
-        Assert.False(s.btn_Play!.Interactable);
-        s.OnPlay();
-        rig.Host.RunFor(4f);
-        Assert.Equal(GameBootstrap.MenuScene, rig.Host.Scenes.ActiveSceneName);
+        Assert.True(s.btn_Play!.Interactable);
+        Assert.Equal(tdm, GC.isTDM);
+
+        // A campaign mode chosen after it brings its path back and calls the team match off.
+        MenuSceneRig.Click(s.gameModes[ModeIndex.Sniper].btn_Mode!);
+        Assert.False(s.pnl_NoLevels.ActiveSelf);
+        Assert.True(s.pnl_Path.ActiveSelf);
+        Assert.True(s.pnl_ModeStats.ActiveSelf);
+        Assert.False(GC.isTDM);
     }
 
     [Theory]

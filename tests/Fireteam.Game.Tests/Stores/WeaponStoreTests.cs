@@ -200,28 +200,37 @@ public class WeaponStoreTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Next_starts_the_chosen_level_or_with_no_team_screen_stays_and_says_so(bool tdm)
+    [InlineData("level")]
+    [InlineData("team")]
+    [InlineData("team, no opponent screen")]
+    public void Next_starts_the_chosen_level_or_the_team_roster_or_with_no_team_screen_stays_and_says_so(string next)
     {
         using var rig = InStore();
-        GC.isTDM = tdm;
+        GC.isTDM = next != "level";
+        if (next == "team, no opponent screen") rig.Manager.screenRefs[UIScreenType.OpenentSelection] = null;
         try
         {
             Click(Named("btn_WeaponsNext").GetComponent<Button>()!);
             rig.Settle();
-            if (tdm)
+            switch (next)
             {
-                Assert.Equal(UIScreenType.WeaponSelection, rig.Active);
-                Assert.Equal(WeaponStore.TeamMatchMissing, ToastMgr.Instance!.Current);
-                rig.Host.RunFor(4f);
-                Assert.Equal(GameBootstrap.MenuScene, rig.Host.Scenes.ActiveSceneName);
-            }
-            else
-            {
-                Assert.Equal(UIScreenType.Loading, rig.Active);
-                rig.Host.RunFor(3.2f);
-                Assert.Equal(GameBootstrap.GameplayScene(0), rig.Host.Scenes.ActiveSceneName);
+                case "team":
+                    Assert.Equal(UIScreenType.OpenentSelection, rig.Active);
+                    var teams = Find<Fireteam.Game.Teams.TDMTeams>();
+                    Assert.True(teams.IsFilling);
+                    Assert.Equal(UIScreenType.OpenentSelection, teams.FillingOn);
+                    break;
+                case "team, no opponent screen":
+                    Assert.Equal(UIScreenType.WeaponSelection, rig.Active);
+                    Assert.Equal(WeaponStore.TeamMatchMissing, ToastMgr.Instance!.Current);
+                    rig.Host.RunFor(4f);
+                    Assert.Equal(GameBootstrap.MenuScene, rig.Host.Scenes.ActiveSceneName);
+                    break;
+                default:
+                    Assert.Equal(UIScreenType.Loading, rig.Active);
+                    rig.Host.RunFor(3.2f);
+                    Assert.Equal(GameBootstrap.GameplayScene(0), rig.Host.Scenes.ActiveSceneName);
+                    break;
             }
         }
         finally

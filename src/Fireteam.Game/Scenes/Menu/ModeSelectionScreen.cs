@@ -22,8 +22,11 @@ public static class ModeSelectionScreen
         _ => (0, mode.Index),
     };
 
-    /// <summary>The team modes start from screens that are not built yet, so their buttons stay out.</summary>
-    public static bool IsShown(ModeInfo mode) => mode.HasLevels;
+    /// <summary>Every mode has its button: the campaign modes start their levels, the team modes their matches.</summary>
+    public static bool IsShown(ModeInfo mode) => true;
+
+    // Six mode buttons down the left, above the loadout card.
+    private const float ModeButtonHeight = 82f, ModeButtonStep = 88f;
 
     private static string ChineseName(GameModes mode) => mode switch
     {
@@ -89,16 +92,16 @@ public static class ModeSelectionScreen
             if (campaign != null)
                 foreach (var l in campaign.Levels)
                     record.levels.Add(new UILevelData { description = l.Description, index = l.Number, perkPoints = l.PerkPoints, minimumReward = l.MinimumReward, type = l.Type });
-            var b = ButtonAt(content, "btn_Mode_" + info.Slug, ChineseName(info.Mode), info.Name.ToUpperInvariant(), 30f, modeY, 300f, 110f, MenuWidgets.Secondary, null, 40f);
+            var b = ButtonAt(content, "btn_Mode_" + info.Slug, ChineseName(info.Mode), info.Name.ToUpperInvariant(), 30f, modeY, 300f, ModeButtonHeight, MenuWidgets.Secondary, null, 36f);
             record.btn_Mode = b;
-            var frame = UiFactory.Box(b.Transform, "objAnim", MenuWidgets.Centre, Vector2.Zero, new Vector2(300f, 110f), MenuWidgets.Accent.WithAlpha(0.12f), cornerRadius: 22f);
+            var frame = UiFactory.Box(b.Transform, "objAnim", MenuWidgets.Centre, Vector2.Zero, new Vector2(300f, ModeButtonHeight), MenuWidgets.Accent.WithAlpha(0.12f), cornerRadius: 22f);
             frame.OutlineColor = MenuWidgets.Accent;
             frame.OutlineWidth = 5f;
             frame.RaycastTarget = false;
-            BoxAt(frame.Transform, "Stripe", 0f, 22f, 8f, 66f, MenuWidgets.Accent, 4f);
+            BoxAt(frame.Transform, "Stripe", 0f, 16f, 8f, ModeButtonHeight - 32f, MenuWidgets.Accent, 4f);
             record.objAnim = frame.GameObject;
             record.objLock = Icon(b.Transform, "objLock", "lock", new Vector2(118f, 0f), 40f, MenuWidgets.Muted).GameObject;
-            if (record.isAvailable) modeY += 130f;
+            if (record.isAvailable) modeY += ModeButtonStep;
             modes.Add(record);
         }
 
@@ -165,11 +168,16 @@ public static class ModeSelectionScreen
         var left = ButtonAt(viewport.Transform, "btn_PathLeft", "‹", null, 12f, (PathHeight - 120f) / 2f, 64f, 120f, new Color(0f, 0f, 0f, 0.55f), null, 70f);
         var right = ButtonAt(viewport.Transform, "btn_PathRight", "›", null, PathWidth - 76f, (PathHeight - 120f) / 2f, 64f, 120f, new Color(0f, 0f, 0f, 0.55f), null, 70f);
 
-        // ---- a mode without levels ----
+        // ---- a team mode: no levels, what the match is ----
         var noLevels = Area(content, "pnl_NoLevels", PathX, 20f, PathWidth, 730f);
-        var soon = CardAt(noLevels, "Card", 0f, 100f, PathWidth, 410f);
-        TextAt(soon.Transform, "Text", "即将推出 · COMING SOON", 0f, 120f, PathWidth, 90f, 60f, Color.White, TextAnchor.MiddleCenter, bold: true);
-        TextAt(soon.Transform, "Sub", "这个模式的比赛将在下一个版本中开放。", 0f, 220f, PathWidth, 60f, 34f, MenuWidgets.Muted, TextAnchor.MiddleCenter);
+        var tdmInfo = TeamModeCard(noLevels, "pnl_TDMInfo", ChineseName(GameModes.TDM), "TEAM DEATHMATCH",
+            ("5 对 5，时间结束时击杀数多的一方获胜。", "5 VS 5: THE TEAM WITH MORE KILLS WHEN THE CLOCK RUNS OUT WINS."),
+            ("阵亡后几秒内重生，继续战斗。", "YOU RESPAWN A MOMENT AFTER EACH DEATH."),
+            ("开始游戏后等待双方队员就位。", "PLAY OPENS THE ROSTER; THE MATCH STARTS WHEN THE TEAMS ARE READY."));
+        var teamsUpInfo = TeamModeCard(noLevels, "pnl_TeamsUpInfo", ChineseName(GameModes.TeamsUp), "TEAMS UP",
+            ("5 对 5，多局对决，赢得局数多的一方获胜。", "5 VS 5 OVER SEVERAL ROUNDS: THE TEAM THAT WINS MORE ROUNDS WINS."),
+            ("消灭对方全部队员即可赢得本局。", "TAKE OUT THE WHOLE OTHER TEAM TO WIN A ROUND."),
+            ("每局阵亡后不会重生。", "NO RESPAWNS WITHIN A ROUND."));
 
         // ---- a locked mode ----
         var locked = Area(content, "pnl_locked", PathX, 20f, PathWidth, 730f);
@@ -199,6 +207,8 @@ public static class ModeSelectionScreen
             m.btn_Unlock = unlock;
             m.pnl_Path = viewport.GameObject;
             m.pnl_NoLevels = noLevels.GameObject;
+            m.pnl_TDMInfo = tdmInfo;
+            m.pnl_TeamsUpInfo = teamsUpInfo;
             m.img_LevelCompleteBar = bar;
             m.txt_ModeTittle = title;
             m.txt_ModeLevels = levelsText;
@@ -227,6 +237,24 @@ public static class ModeSelectionScreen
         screen.OnShow.AddListener(modeSelection.CheckForBonusRound);
         ctx.ModeSelection = modeSelection;
         return screen;
+    }
+
+    /// <summary>A team mode's card: its name and three lines on how the match goes, each with an English line under it.</summary>
+    private static GameObject TeamModeCard(RectTransform parent, string name, string title, string english, params (string Chinese, string English)[] lines)
+    {
+        var card = CardAt(parent, name, 0f, 0f, PathWidth, 520f);
+        BoxAt(card.Transform, "Band", 0f, 0f, PathWidth, 8f, MenuWidgets.Accent, 4f);
+        TextAt(card.Transform, "Title", title, 50f, 30f, 900f, 84f, 64f, Color.White, bold: true);
+        TextAt(card.Transform, "English", english, PathWidth - 650f, 30f, 600f, 84f, 32f, MenuWidgets.Muted, TextAnchor.MiddleRight);
+        BoxAt(card.Transform, "Line", 50f, 128f, PathWidth - 100f, 2f, MenuWidgets.CardEdge);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float y = 158f + (i * 116f);
+            BoxAt(card.Transform, "Bullet" + i, 56f, y + 18f, 20f, 20f, MenuWidgets.Accent, 10f);
+            TextAt(card.Transform, "Line" + i, lines[i].Chinese, 100f, y, PathWidth - 150f, 56f, 38f, Color.White);
+            TextAt(card.Transform, "LineEnglish" + i, lines[i].English, 100f, y + 56f, PathWidth - 150f, 38f, 24f, MenuWidgets.Muted);
+        }
+        return card.GameObject;
     }
 
     /// <summary>Dots from each level to the next along the strip, under the buttons, so the levels read as a route.</summary>
