@@ -33,6 +33,9 @@ public sealed class RunSettings
     public float AdSeconds { get; set; } = 3f;
     public bool Autoplay { get; set; }
 
+    /// <summary>A shortened team deathmatch clock for automated runs (<c>--team-match-seconds</c>); null: the real length.</summary>
+    public float? TeamMatchSeconds { get; set; }
+
     /// <summary>The folder of authored tables; the one beside the executable when not given.</summary>
     public string? ContentRoot { get; set; }
 
@@ -56,6 +59,7 @@ public sealed class RunSettings
         FirstScene = FirstScene,
         Autoplay = Autoplay,
         FirstScreen = FirstScreen,
+        TeamMatchSeconds = TeamMatchSeconds,
     };
 }
 
@@ -101,6 +105,7 @@ public static class Cli
         AllowMultipleArgumentsPerToken = true,
     };
     private static readonly Option<string?> EpisodeOption = new("--episode") { Description = "Episode (map) of --play: 0, 1 or 2 (default 0)", HelpName = "E" };
+    private static readonly Option<string?> TeamMatchSecondsOption = new("--team-match-seconds") { Description = "Shorten a team deathmatch's clock to this many seconds (automated runs)", HelpName = "SECONDS", Hidden = true };
     private static readonly Option<string?> ContentOption = new("--content") { Description = "Folder of the game's data tables (default: the one beside the executable)", Hidden = true };
     private static readonly Option<bool> NoAudioOption = new("--no-audio") { Description = "Do not open the audio device (automated runs)" };
     private static readonly Option<string[]> ScreenshotOption = new("--screenshot-at")
@@ -150,7 +155,7 @@ public static class Cli
     private static int RunUnguarded(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, ScreenOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, TeamMatchSecondsOption, ContentOption, SceneOption, ScreenOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ProfileOption.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } v && string.IsNullOrWhiteSpace(v)) r.AddError("--profile needs a file path, not an empty one.");
@@ -178,6 +183,12 @@ public static class Cli
         QuitAfterOption.Validators.Add(r =>
         {
             if (!TryParseSeconds(r.GetValueOrDefault<string?>(), MaxSeconds, out _)) r.AddError(Invariant($"Bad --quit-after '{r.GetValueOrDefault<string?>()}': give a number of seconds from 0 to {MaxSeconds:0}."));
+        });
+        TeamMatchSecondsOption.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (!TryParseSeconds(text, MaxSeconds, out var v) || (text != null && v < 1))
+                r.AddError(Invariant($"Bad --team-match-seconds '{text}': give a number of seconds from 1 to {MaxSeconds:0}."));
         });
         SizeOption.Validators.Add(r =>
         {
@@ -294,6 +305,7 @@ public static class Cli
             Headless = p.GetValue(HeadlessOption),
             QuitAfter = p.GetValue(QuitAfterOption) != null && TryParseSeconds(p.GetValue(QuitAfterOption), MaxSeconds, out var quit) ? (float)quit : null,
             LogLevel = level,
+            TeamMatchSeconds = p.GetValue(TeamMatchSecondsOption) != null && TryParseSeconds(p.GetValue(TeamMatchSecondsOption), MaxSeconds, out var match) ? (float)match : null,
         };
         var play = p.GetValue(PlayOption);
         if (play is { Length: > 0 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play, episode, out _);

@@ -99,6 +99,8 @@ public sealed class TDMCompleteScreen : Behaviour
     {
         if (IsLeaving) return;
         IsLeaving = true;
+        // The screen stays up while the menu loads (or a video plays first): nothing left to press.
+        if (btn_Next != null) btn_Next.Interactable = false;
         (ads ?? FacadeAds.Shared).ShowHiddenVideo(null);
         (exits ?? ControllerExits.Shared).OnHome();
     }

@@ -83,6 +83,7 @@ public static class GameplaySceneBuilder
             c.gameModes = Modes(content, map);
             PlayControls(c.gameModes, hud, kitHud);
             TeamContent(c, map, teamHud, hud, bank);
+            if (options.TeamMatchSeconds is { } matchSeconds) c.tdm_MatchTime = matchSeconds;
             c.levelFigures = (mode, level) =>
                 content.Campaign(ModeTable.ByIndex(mode).Mode)?.Level(level) is { } l ? (l.PerkPoints, l.MinimumReward) : null;
             for (int i = 0; i < NpcTemplates.EnemyCount; i++) c.enemies.Add(NpcTemplates.Enemy(i, ready: false));

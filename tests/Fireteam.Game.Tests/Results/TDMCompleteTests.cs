@@ -179,6 +179,7 @@ public class TDMCompleteTests
         Assert.Equal(new[] { "hidden" }, rig.Ads.Kinds());
         Assert.Null(rig.Ads.Requests[0].Callback);
         Assert.Equal(new[] { "home" }, rig.Exits.Calls);
+        Assert.False(rig.Screens.btn_TDMNext.IsInteractable()); // the autopilot, too, sees nothing more to press
     }
 
     [Fact]
