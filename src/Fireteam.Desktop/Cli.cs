@@ -33,10 +33,13 @@ public sealed class RunSettings
     public float AdSeconds { get; set; } = 3f;
     public bool Autoplay { get; set; }
 
+    /// <summary>A shortened team deathmatch clock for automated runs (<c>--team-match-seconds</c>); null: the real length.</summary>
+    public float? TeamMatchSeconds { get; set; }
+
     /// <summary>The folder of authored tables; the one beside the executable when not given.</summary>
     public string? ContentRoot { get; set; }
 
-    /// <summary>A campaign level to start after the start-up scene (<c>--play</c>).</summary>
+    /// <summary>A campaign level or a team match to start after the start-up scene (<c>--play</c>).</summary>
     public Fireteam.Game.LevelLaunch? Launch { get; set; }
 
     /// <summary>The menu screen to open after the start-up scene (<c>--screen</c>); null with <c>--play</c> or <c>--scene</c>.</summary>
@@ -56,6 +59,7 @@ public sealed class RunSettings
         FirstScene = FirstScene,
         Autoplay = Autoplay,
         FirstScreen = FirstScreen,
+        TeamMatchSeconds = TeamMatchSeconds,
     };
 }
 
@@ -95,11 +99,13 @@ public static class Cli
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let the autopilot play the player's side from the start (F9 toggles it in play)" };
     private static readonly Option<string[]> PlayOption = new("--play")
     {
-        Description = "Start a campaign level as the menu would: MODE (sniper, assault, heavy, companion) and LEVEL (1-20)",
-        Arity = new ArgumentArity(2, 2),
+        Description = "Start a campaign level or a team match as the menu would: MODE (sniper, assault, heavy, companion) and LEVEL (1-20), or a team mode alone (tdm, teamsup)",
+        Arity = new ArgumentArity(1, 2),
+        HelpName = "MODE [LEVEL]",
         AllowMultipleArgumentsPerToken = true,
     };
     private static readonly Option<string?> EpisodeOption = new("--episode") { Description = "Episode (map) of --play: 0, 1 or 2 (default 0)", HelpName = "E" };
+    private static readonly Option<string?> TeamMatchSecondsOption = new("--team-match-seconds") { Description = "Shorten a team deathmatch's clock to this many seconds (automated runs)", HelpName = "SECONDS", Hidden = true };
     private static readonly Option<string?> ContentOption = new("--content") { Description = "Folder of the game's data tables (default: the one beside the executable)", Hidden = true };
     private static readonly Option<bool> NoAudioOption = new("--no-audio") { Description = "Do not open the audio device (automated runs)" };
     private static readonly Option<string[]> ScreenshotOption = new("--screenshot-at")
@@ -149,7 +155,7 @@ public static class Cli
     private static int RunUnguarded(string[] args)
     {
         var root = new RootCommand("Fireteam: a first-person shooter.");
-        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, ContentOption, SceneOption, ScreenOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { ProfileOption, ChannelOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, ScreenshotAfterLogOption, QuitAfterOption, QuitAfterLogOption, HeadlessOption, NoAudioOption, AutoplayOption, PlayOption, EpisodeOption, TeamMatchSecondsOption, ContentOption, SceneOption, ScreenOption, AdSecondsOption, LogLevelOption }) root.Options.Add(o);
         ProfileOption.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } v && string.IsNullOrWhiteSpace(v)) r.AddError("--profile needs a file path, not an empty one.");
@@ -178,6 +184,12 @@ public static class Cli
         {
             if (!TryParseSeconds(r.GetValueOrDefault<string?>(), MaxSeconds, out _)) r.AddError(Invariant($"Bad --quit-after '{r.GetValueOrDefault<string?>()}': give a number of seconds from 0 to {MaxSeconds:0}."));
         });
+        TeamMatchSecondsOption.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (!TryParseSeconds(text, MaxSeconds, out var v) || (text != null && v < 1))
+                r.AddError(Invariant($"Bad --team-match-seconds '{text}': give a number of seconds from 1 to {MaxSeconds:0}."));
+        });
         SizeOption.Validators.Add(r =>
         {
             if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _)) r.AddError($"Bad --size '{r.GetValueOrDefault<string>()}': use WIDTHxHEIGHT, for example 1280x720 (from 320x200 to {MaxSide}x{MaxSide}).");
@@ -202,7 +214,7 @@ public static class Cli
         PlayOption.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string[]>() ?? Array.Empty<string>();
-            if (v.Length == 2 && Fireteam.Game.LevelLaunch.Parse(v[0], v[1], 0, out var error) == null) r.AddError(error!);
+            if (v.Length > 0 && Fireteam.Game.LevelLaunch.Parse(v, 0, out var error) == null) r.AddError(error!);
         });
         EpisodeOption.Validators.Add(r =>
         {
@@ -293,9 +305,10 @@ public static class Cli
             Headless = p.GetValue(HeadlessOption),
             QuitAfter = p.GetValue(QuitAfterOption) != null && TryParseSeconds(p.GetValue(QuitAfterOption), MaxSeconds, out var quit) ? (float)quit : null,
             LogLevel = level,
+            TeamMatchSeconds = p.GetValue(TeamMatchSecondsOption) != null && TryParseSeconds(p.GetValue(TeamMatchSecondsOption), MaxSeconds, out var match) ? (float)match : null,
         };
         var play = p.GetValue(PlayOption);
-        if (play is { Length: 2 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play[0], play[1], episode, out _);
+        if (play is { Length: > 0 }) settings.Launch = Fireteam.Game.LevelLaunch.Parse(play, episode, out _);
         // A level or a scene opened directly never shows the menu's first visit.
         if (settings.Launch == null && settings.FirstScene == null && TryParseScreen(p.GetValue(ScreenOption), out var screen)) settings.FirstScreen = screen;
         var shots = p.GetValue(ScreenshotOption) ?? Array.Empty<string>();

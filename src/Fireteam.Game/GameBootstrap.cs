@@ -40,6 +40,12 @@ public sealed class GameOptions
     /// visit opens there.
     /// </summary>
     public Frontend.UIScreenType? FirstScreen { get; set; }
+
+    /// <summary>
+    /// A team deathmatch clock shorter than the real one, in seconds, for automated runs that play
+    /// whole matches; null keeps the match as long as it is.
+    /// </summary>
+    public float? TeamMatchSeconds { get; set; }
 }
 
 /// <summary>Puts the game's scenes into a host and opens the first one.</summary>

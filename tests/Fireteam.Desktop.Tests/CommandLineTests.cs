@@ -196,7 +196,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("tdm", "3", "0", "Unknown campaign mode")]
+    [InlineData("tdm", "3", "0", "A team match has no level")]
+    [InlineData("duel", "3", "0", "Unknown mode 'duel'")]
     [InlineData("sniper", "21", "0", "Bad level")]
     [InlineData("heavy", "x", "0", "Bad level")]
     [InlineData("sniper", "2", "3", "--episode")]
@@ -205,5 +206,34 @@ public class CommandLineTests
         var run = FireteamProcess.Run(new[] { "--headless", "--play", mode, level, "--episode", episode });
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("tdm", "1", "2")]
+    [InlineData("teamsup", "2", "5")]
+    public void Play_starts_a_team_match_with_no_level_the_way_the_menu_does(string mode, string episode, string modeIndex)
+    {
+        using var dir = new TempFolder();
+        var profile = dir.File("p.db");
+        var run = FireteamProcess.Run(new[] { "--headless", "--play", mode, "--episode", episode, "--quit-after", "5", "--profile", profile });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains($"Scenes: Startup -> Gameplay{episode}", run.Stdout);
+        Assert.Contains($"match in episode {episode}: 5 against 5", run.Stderr);
+
+        var dump = FireteamProcess.Run(new[] { "profile", "dump", "--profile", profile }).Stdout;
+        Assert.Contains($"gameMode\tint\t{modeIndex}", dump);
+        Assert.Contains($"selectedEnv\tint\t{episode}", dump);
+    }
+
+    [Theory]
+    [InlineData("needs a level", "--play", "assault")]
+    [InlineData("Unknown mode 'duel'", "--play", "duel")]
+    [InlineData("--episode", "--play", "teamsup", "--episode", "3")]
+    public void Play_refuses_a_lone_mode_value_that_names_no_team_match_in_one_line(string message, params string[] args)
+    {
+        var run = FireteamProcess.Run(new[] { "--headless" }.Concat(args));
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
     }
 }

@@ -12,7 +12,7 @@ namespace Fireteam.Desktop.Bench;
 /// <summary>
 /// Render figures, run inside the executable because nothing outside it may touch the graphics
 /// library: the menu scene, the weapon store, a benchmark scene drawn the way the game draws, a campaign level in
-/// play with its heads-up display, and the same meshes drawn by the plainest raylib loop (the
+/// play with its heads-up display, a team deathmatch in play, and the same meshes drawn by the plainest raylib loop (the
 /// library's own limit).
 /// </summary>
 public static class RenderBench
@@ -69,6 +69,18 @@ public static class RenderBench
                 host.RunUntil(() => Objects.FindObjectOfType<Fireteam.Game.Session.GamePlayController>() is { EnemiesStarted: true }, 30f);
                 host.RunFor(3f);
             });
+            var (tdmFps, tdmCpu) = Measure(renderer, host =>
+            {
+                // A team deathmatch as `--play tdm --autoplay` opens it, measured once both full
+                // sides are in and fighting, with the match clock, the scores and the kill feed up.
+                var content = Fireteam.Game.Content.ContentLoader.Load(Fireteam.Game.Content.ContentLoader.DefaultRoot, null);
+                var cue = new FirstLine("Team match started: TDM");
+                host.Logger.AddSink(cue);
+                GameBootstrap.Start(host, new GameOptions { Content = content, Launch = LevelLaunch.Parse(["tdm"], 0, out _), Autoplay = true, Channel = Fireteam.Game.Core.ChannelType.NoAd });
+                if (!host.RunUntil(() => cue.Seen, 60f)) throw new InvalidOperationException("the team deathmatch did not start for its render figure");
+                host.Logger.RemoveSink(cue);
+                host.RunFor(12f);
+            });
             var (bareFps, _) = MeasureBare();
             Print("render.menu_fps", menuFps, "fps");
             Print("render.store_fps", storeFps, "fps");
@@ -79,6 +91,8 @@ public static class RenderBench
             Print("render.firefight_cpu_ms", fightCpu, "ms");
             Print("render.assault_fps", assaultFps, "fps");
             Print("render.assault_cpu_ms", assaultCpu, "ms");
+            Print("render.tdm_fps", tdmFps, "fps");
+            Print("render.tdm_cpu_ms", tdmCpu, "ms");
             Print("render.bare_fps", bareFps, "fps");
             Print("render.ratio_vs_bare", bareFps / benchFps, "ratio");
         }
@@ -88,6 +102,17 @@ public static class RenderBench
             Raylib.CloseWindow();
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Notes the first log line that starts with a text.</summary>
+    private sealed class FirstLine(string text) : ILogSink
+    {
+        public volatile bool Seen;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (message.StartsWith(text, StringComparison.Ordinal)) Seen = true;
+        }
     }
 
     private static void Print(string name, double value, string unit) =>

@@ -33,7 +33,19 @@ public sealed class TDMCompleteScreen : Behaviour
     /// <summary>The rows built, team A's first.</summary>
     public List<UITDMMemberStats> Rows { get; } = new();
 
+    /// <summary>True once next was pressed: the first press leaves, a second (a key and a click in one frame) does nothing.</summary>
+    public bool IsLeaving { get; private set; }
+
+    private bool _toldShown;
+
     protected override void Awake() => btn_Next?.OnClick.AddListener(OnNext);
+
+    // The match end may fill the screen while it is hidden and show it a moment later, or show it
+    // and then fill it; either way the line comes before the first frame it is drawn in.
+    protected override void Update()
+    {
+        if (!_toldShown) TellShown();
+    }
 
     public void InitScreen(List<TDMMemberStats> a, List<TDMMemberStats> b, string result, int aScore, int bScore)
     {
@@ -60,6 +72,14 @@ public sealed class TDMCompleteScreen : Behaviour
             AddRow(pnlStatsTeamB, member, wait, number);
         }
         if (pnl_Screen != null) pnl_Screen.SetActive(true);
+        TellShown();
+    }
+
+    private void TellShown()
+    {
+        if (_toldShown || pnl_Screen == null || !pnl_Screen.ActiveInHierarchy) return;
+        _toldShown = true;
+        Log.Info("Results shown");
     }
 
     private void AddRow(Transform? column, TDMMemberStats member, float wait, int number)
@@ -74,9 +94,13 @@ public sealed class TDMCompleteScreen : Behaviour
         Rows.Add(row);
     }
 
+    /// <summary>A hidden video with nothing to pay, then home; the controller's home plays the click.</summary>
     public void OnNext()
     {
-        Core.GameConfiguration.PlayButtonSound();
+        if (IsLeaving) return;
+        IsLeaving = true;
+        // The screen stays up while the menu loads (or a video plays first): nothing left to press.
+        if (btn_Next != null) btn_Next.Interactable = false;
         (ads ?? FacadeAds.Shared).ShowHiddenVideo(null);
         (exits ?? ControllerExits.Shared).OnHome();
     }

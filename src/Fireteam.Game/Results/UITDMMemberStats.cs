@@ -24,8 +24,14 @@ public sealed class UITDMMemberStats : Behaviour
     public GameObject? pnlItem;
     public UIElementAnimationController? uiController;
 
+    /// <summary>Shown on the player's own row (running number 0) only; optional.</summary>
+    public GameObject? playerMark;
+
     /// <summary>The record shown.</summary>
     public TDMMemberStats? Stats { get; private set; }
+
+    /// <summary>The running number the row was filled with.</summary>
+    public int Number { get; private set; } = -1;
 
     public static int Gold(int kills) => Saturating.Multiply(kills, GoldPerKill);
 
@@ -39,6 +45,7 @@ public sealed class UITDMMemberStats : Behaviour
     {
         ArgumentNullException.ThrowIfNull(stats);
         Stats = stats;
+        Number = i;
         if (img_Flag != null) img_Flag.Sprite = stats.flag;
         if (txt_name != null) txt_name.Content = stats.name;
         if (txt_Kills != null) txt_Kills.Content = stats.kills.ToString(CultureInfo.InvariantCulture);
@@ -49,6 +56,7 @@ public sealed class UITDMMemberStats : Behaviour
         if (txt_Ratio != null) txt_Ratio.Content = Ratio(stats.kills, stats.deaths);
         if (uiController != null) uiController.startWait = wait;
         if (i == 0) GameConfiguration.SetVariableIntegerGameValue(GameConfiguration.gameGoldKey, gold);
+        if (playerMark != null) playerMark.SetActive(i == 0);
         if (pnlItem != null) pnlItem.SetActive(true);
     }
 }

@@ -83,6 +83,7 @@ public static class GameplaySceneBuilder
             c.gameModes = Modes(content, map);
             PlayControls(c.gameModes, hud, kitHud);
             TeamContent(c, map, teamHud, hud, bank);
+            if (options.TeamMatchSeconds is { } matchSeconds) c.tdm_MatchTime = matchSeconds;
             c.levelFigures = (mode, level) =>
                 content.Campaign(ModeTable.ByIndex(mode).Mode)?.Level(level) is { } l ? (l.PerkPoints, l.MinimumReward) : null;
             for (int i = 0; i < NpcTemplates.EnemyCount; i++) c.enemies.Add(NpcTemplates.Enemy(i, ready: false));
@@ -113,6 +114,7 @@ public static class GameplaySceneBuilder
             c.scrnLoading = loading.GameObject;
             c.scrnMissionComplete = results.missionComplete;
             c.scrnLevelCompleteReward = results.scrnLevelCompleteReward;
+            c.screen_TDMCompleted = results.tdmCompleted;
             c.scrnScope = kitHud.scopeOverlay;
             c.txt_TotalEnemies = hud.txt_TotalEnemies;
             c.txt_levelIndex = hud.txt_levelIndex;
@@ -149,11 +151,12 @@ public static class GameplaySceneBuilder
         {
             key.blockedBy.Add(results.scrnMissionComplete);
             key.blockedBy.Add(results.scrnLevelCompleteReward);
+            key.blockedBy.Add(results.scrnTDMCompleted);
         }
         new GameObject(nameof(ScreensTakePointer)).AddComponent<ScreensTakePointer>(t =>
         {
             t.player = rig.Controller;
-            t.screens.AddRange(new[] { hud.scrnStartBooster, hud.scrnPaused, results.scrnMissionComplete, results.scrnLevelCompleteReward, loading.GameObject });
+            t.screens.AddRange(new[] { hud.scrnStartBooster, hud.scrnPaused, results.scrnMissionComplete, results.scrnLevelCompleteReward, results.scrnTDMCompleted, loading.GameObject });
             // The run's notice of a failing save outlives the scene; while it is up the player is reading, not playing.
             if (Frontend.SaveFaultNotice.Current(EngineHost.Current)?.blocker is { } notice) t.screens.Add(notice);
         });
@@ -168,6 +171,7 @@ public static class GameplaySceneBuilder
             });
             director.Answer(hud.scrnStartBooster, hud.btn_NoBooster);
             director.Answer(results.scrnLevelCompleteReward, results.btnCollectReward);
+            director.Answer(results.scrnTDMCompleted, results.btn_TDMNext);
             // A failing save is told, not fixed, by the popup: an unattended run reads it and plays on.
             if (Frontend.SaveFaultNotice.Current(EngineHost.Current) is { blocker: { } blocker, popup.button1: { } ok }) director.Answer(blocker, ok);
         }

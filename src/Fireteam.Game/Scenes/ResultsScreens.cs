@@ -22,10 +22,18 @@ public sealed class ResultsScreens
     public Button btn_BreakTreasureBank = null!;
     public Button btnCollectReward = null!;
     public List<GameObject> pnl_PremimumPass = new();
+
+    /// <summary>
+    /// The team matches' results: the panel that shows (active in the hierarchy only while the
+    /// screen is up), the component on its hidden root, and its next button.
+    /// </summary>
+    public GameObject scrnTDMCompleted = null!;
+    public TDMCompleteScreen tdmCompleted = null!;
+    public Button btn_TDMNext = null!;
 }
 
 /// <summary>
-/// Builds the results panel and the reward chest on a 1920×1080 layout, both hidden. The panel's
+/// Builds the results panel, the reward chest and the team results on a 1920×1080 layout, all hidden. The panel's
 /// buttons answer keys too: Enter next, R replay, M home, D double, V premium pass, B break the
 /// bank; the chest, which comes up over the panel, takes Enter for collect and holds the panel's
 /// keys until it is closed.
@@ -66,6 +74,11 @@ public static class ResultsScreensBuilder
         }
         BuildChest(r, parent, out var chestRoot);
         BuildResults(r, parent, chestRoot);
+        // A team match ends on its own screen; the campaign's panel and chest never come up with it.
+        var team = TeamResultsScreenBuilder.Build(parent);
+        r.scrnTDMCompleted = team.Panel;
+        r.tdmCompleted = team.Screen;
+        r.btn_TDMNext = team.Next;
         // The chest comes up over the panel, so it is drawn (and hit) after it.
         chestRoot.Transform.SetAsLastSibling();
         return r;
@@ -288,7 +301,7 @@ public static class ResultsScreensBuilder
     }
 
     /// <summary>A button with its Chinese label over a small English line naming its key; held off while <paramref name="blockedBy"/> shows.</summary>
-    private static Button TwoLineButton(Transform parent, string name, string zh, string en, Vector2 at, Vector2 size, Color color, Action? click,
+    internal static Button TwoLineButton(Transform parent, string name, string zh, string en, Vector2 at, Vector2 size, Color color, Action? click,
         Key? key, GameObject? blockedBy, InputAction? action = null, float fontSize = 38f)
     {
         var image = UiFactory.Box(parent, name, Centre, at, size, color, cornerRadius: 18f);

@@ -5,11 +5,21 @@ namespace Fireteam.Kit;
 
 public sealed partial class Autopilot
 {
-    private readonly NavMeshPath _path = new();
+    /// <summary>Room for a path's corners from the start: a path longer than any before (across the map after a respawn) would grow the list mid-fight.</summary>
+    private const int PathRoom = 64;
+
+    private readonly NavMeshPath _path = NewPath();
     private bool _hasPath;
     private int _corner;
     private Vector3 _pathGoal;
     private float _nextRepath;
+
+    private static NavMeshPath NewPath()
+    {
+        var path = new NavMeshPath();
+        path.Corners.Capacity = PathRoom;
+        return path;
+    }
 
     private float _strafeSign = 1f;
     private float _nextStrafeFlip;
