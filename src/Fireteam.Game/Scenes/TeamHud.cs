@@ -131,10 +131,11 @@ public static class TeamHudBuilder
         var t = board.Transform;
         teamA = Side(t, "TeamA", "我方", TeamAColor, new Vector2(-225f, 0f));
         teamB = Side(t, "TeamB", "敌方", TeamBColor, new Vector2(225f, 0f));
-        var clockPlate = UiFactory.Box(t, "pnl_Clock", Centre, new Vector2(0f, 6f), new Vector2(250f, 80f), new Color(0f, 0f, 0f, 0.35f), cornerRadius: 18f);
+        // The clock on its own plate in the upper part, the caption under it on the board.
+        var clockPlate = UiFactory.Box(t, "pnl_Clock", Centre, new Vector2(0f, 14f), new Vector2(250f, 70f), new Color(0f, 0f, 0f, 0.35f), cornerRadius: 18f);
         clockPlate.RaycastTarget = false;
-        timer = UiFactory.Label(clockPlate.Transform, "txt_Timer", "00:00", Centre, Vector2.Zero, new Vector2(240f, 76f), 56f, Color.White);
-        UiFactory.Label(t, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(300f, 26f), 20f, Soft);
+        timer = UiFactory.Label(clockPlate.Transform, "txt_Timer", "", Centre, Vector2.Zero, new Vector2(240f, 68f), 54f, Color.White);
+        UiFactory.Label(t, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(300f, 24f), 19f, Soft);
         clock = clockPlate.GameObject;
         return board;
     }

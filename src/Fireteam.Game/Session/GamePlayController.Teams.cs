@@ -121,6 +121,10 @@ public sealed partial class GamePlayController
         _playKillVoice ??= PlayKillVoice;
         PrepareTeamBots();
         if (currentMode == GameModes.TDM) PrepareTeamDeathmatch();
+        // The clocks show the whole length until they start counting.
+        float length = currentMode == GameModes.TDM ? tdm_MatchTime : teams_RoundTime;
+        PrepareClockTexts(length);
+        SetText(currentMode == GameModes.TDM ? txt_TimerTDM : txt_TimerTeams, ClockText(length));
     }
 
     private static List<Transform?> NewEntries(int n)
