@@ -30,7 +30,7 @@ public sealed partial class GamePlayController
     public const float KillFeedSeconds = 3f;
 
     /// <summary>Lines of the kill feed: a kill when all are up takes the oldest.</summary>
-    public const int KillFeedLines = 6;
+    public const int KillFeedLines = 5;
 
     /// <summary>Every this many team A kills an enemy-down voice is played.</summary>
     public const int KillsPerVoice = 3;
