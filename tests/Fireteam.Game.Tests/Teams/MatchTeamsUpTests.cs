@@ -242,4 +242,35 @@ public class MatchTeamsUpTests
         Assert.Equal(seek, ended);
         if (seek) Assert.True(mate.IsDead || foe.IsDead);
     }
+
+    [Fact]
+    public void A_member_the_scene_has_no_point_for_counts_as_down_and_the_round_can_still_be_won()
+    {
+        using var rig = MatchRig.TeamsUp(PerSide, roundSeconds: 60f, waitSeconds: 5f, tune: c => c.teamsBpoints.RemoveRange(3, c.teamsBpoints.Count - 3));
+        Assert.True(rig.Host.RunUntil(() => rig.Controller.IsRoundRunning, 20f));
+        rig.Ceasefire();
+        var c = rig.Controller;
+        Assert.Null(c.TeamBCharacters[3]);
+        Assert.Null(c.TeamBCharacters[4]);
+        Assert.True(c.ref_TeamBMembers[3].dead!.ActiveSelf);
+
+        for (int i = 0; i < 3; i++) rig.KillBot(false, i, Side.Player);
+
+        Assert.True(c.IsRoundOver);
+        Assert.Equal(true, c.RoundWonByA);
+    }
+
+    [Fact]
+    public void Leaving_for_the_menu_during_the_next_round_countdown_goes_to_the_menu()
+    {
+        using var rig = Round();
+        TeamAWins(rig);
+        var c = rig.Controller;
+        Assert.True(rig.Host.RunUntil(() => c.pnl_TeamsRoundEndInfo!.ActiveSelf, 5f));
+        rig.Host.RunFor(3.5f);
+        c.OnHome();
+
+        Assert.True(rig.Host.RunUntil(() => rig.Host.Scenes.ActiveSceneName == GameBootstrap.MenuScene, 10f),
+            $"in {rig.Host.Scenes.ActiveSceneName} instead of the menu");
+    }
 }
