@@ -33,6 +33,7 @@ public static class SessionBench
         var content = ContentLoader.Load(ContentLoader.DefaultRoot, null);
         if (f.Wants("session.assault")) RunAssault(f, content);
         if (f.Wants("session.sweep")) RunSweep(f, content);
+        if (f.Wants("session.tdm")) TeamMatchBench.Run(f, content);
     }
 
     /// <summary>

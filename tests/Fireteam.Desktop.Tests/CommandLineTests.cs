@@ -236,4 +236,32 @@ public class CommandLineTests
         var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(message, line);
     }
+
+    [Fact]
+    public void A_shortened_team_deathmatch_clock_ends_the_match_that_much_sooner()
+    {
+        using var dir = new TempFolder();
+        var run = FireteamProcess.Run(new[]
+        {
+            "--headless", "--play", "tdm", "--autoplay", "--team-match-seconds", "20", "--profile", dir.File("p.db"),
+            "--quit-after-log", "Match over: ", "0", "--quit-after", "300",
+        });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var cue = run.Stderr.Split('\n').Single(l => l.Contains("Log cue seen at", StringComparison.Ordinal));
+        double at = double.Parse(cue.Split("Log cue seen at ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        // Start-up, the start delay and the 20 s clock: far short of the real three minutes.
+        Assert.InRange(at, 20, 60);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    [InlineData("soon")]
+    public void A_team_match_clock_that_is_no_length_is_refused_in_one_line(string seconds)
+    {
+        var run = FireteamProcess.Run(new[] { "--headless", "--play", "tdm", "--team-match-seconds", seconds });
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--team-match-seconds", line);
+    }
 }

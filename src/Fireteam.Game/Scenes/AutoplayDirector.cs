@@ -24,16 +24,17 @@ public sealed class AutoplayDirector : Behaviour
     public Button? medicalKit;
     public GamePlayController? controller;
 
-    private readonly List<(GameObject Screen, Button Answer)> _screens = new();
+    private readonly List<(GameObject Screen, Button Answer, float After)> _screens = new();
     private readonly List<float> _shownSince = new();
     private readonly List<LevelRewardItem> _boxes = new(16);
     private readonly List<EnemyDeathWeapon> _drops = new(16);
     private float _nextLook;
     private float _nextHeal;
 
-    public void Answer(GameObject screen, Button button)
+    /// <summary>Presses <paramref name="button"/> once <paramref name="screen"/> has been up <paramref name="afterSeconds"/> (real seconds; <see cref="answerAfterSeconds"/> when not given).</summary>
+    public void Answer(GameObject screen, Button button, float? afterSeconds = null)
     {
-        _screens.Add((screen, button));
+        _screens.Add((screen, button, afterSeconds ?? -1f));
         _shownSince.Add(-1f);
     }
 
@@ -64,14 +65,14 @@ public sealed class AutoplayDirector : Behaviour
         bool covered = controller != null && controller.IsAlive && controller.IsLevelCovered;
         for (int i = 0; i < _screens.Count; i++)
         {
-            var (screen, button) = _screens[i];
+            var (screen, button, after) = _screens[i];
             if (covered || !screen.IsAlive || !screen.ActiveInHierarchy || !button.IsAlive)
             {
                 _shownSince[i] = -1f;
                 continue;
             }
             if (_shownSince[i] < 0f) _shownSince[i] = now;
-            if (now - _shownSince[i] < answerAfterSeconds || !button.IsInteractable()) continue;
+            if (now - _shownSince[i] < (after >= 0f ? after : answerAfterSeconds) || !button.IsInteractable()) continue;
             _shownSince[i] = -1f;
             Log.Info($"Autopilot answers {screen.Name}: {button.GameObject.Name}");
             button.OnClick.Invoke();

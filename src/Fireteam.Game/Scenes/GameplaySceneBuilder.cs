@@ -171,7 +171,8 @@ public static class GameplaySceneBuilder
             });
             director.Answer(hud.scrnStartBooster, hud.btn_NoBooster);
             director.Answer(results.scrnLevelCompleteReward, results.btnCollectReward);
-            director.Answer(results.scrnTDMCompleted, results.btn_TDMNext);
+            // The team results stay up until their rows are in: an unattended match is watched to its end.
+            director.Answer(results.scrnTDMCompleted, results.btn_TDMNext, TeamResultsScreenBuilder.WatchSeconds);
             // A failing save is told, not fixed, by the popup: an unattended run reads it and plays on.
             if (Frontend.SaveFaultNotice.Current(EngineHost.Current) is { blocker: { } blocker, popup.button1: { } ok }) director.Answer(blocker, ok);
         }

@@ -24,6 +24,9 @@ public static class TeamResultsScreenBuilder
     public const float SlideFrom = -ColumnWidth - 20f;
     public const float SlideSeconds = 0.3f;
 
+    /// <summary>How long the autopilot leaves the screen up before it presses next: two full rosters' rows are in by then.</summary>
+    public const float WatchSeconds = 4f;
+
     public static readonly Color TeamAColor = Color.FromHex("#4A9BE8");
     public static readonly Color TeamBColor = Color.FromHex("#E0584A");
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.06f);

@@ -32,6 +32,11 @@ public class TeamAutoplayTests
         public int HitsOnTeamA, HitsOnTeamB;
         public int? ResultsCredit;
         public int ResultsRows;
+
+        /// <summary>Real seconds from the results coming up to next being pressed, and whether every row had slid in by then.</summary>
+        public float? ResultsUpFor;
+        public bool RowsInWhenLeft;
+        private float _shownAt = -1f;
         public GamePlayController? Controller => _controller is { IsAlive: true } c ? c : null;
 
         public void Frame(HeadlessHost host)
@@ -65,6 +70,12 @@ public class TeamAutoplayTests
                 ResultsRows = results.Rows.Count;
             }
             _goldBefore = gold;
+            if (_shownAt < 0f && results.pnl_Screen is { ActiveInHierarchy: true }) _shownAt = host.Clock.UnscaledTime;
+            if (ResultsUpFor == null && _shownAt >= 0f && results.IsLeaving)
+            {
+                ResultsUpFor = host.Clock.UnscaledTime - _shownAt;
+                RowsInWhenLeft = results.Rows.TrueForAll(r => r.pnlItem!.RectTransform!.AnchoredPosition.X == 0f);
+            }
         }
     }
 
@@ -144,6 +155,9 @@ public class TeamAutoplayTests
         int menu = IndexOf(log, "Scene loaded: " + GameBootstrap.MenuScene, over);
         Assert.True(shown > over && answered > shown && menu > answered, $"results {shown}, answered {answered}, menu {menu} after the end {over}");
         Assert.Single(log.Lines, l => l.Message == "Autopilot answers scrnTDMCompleted: btn_Next");
+        // Up long enough to be seen with all its rows in, as an unattended match is watched.
+        Assert.InRange(watch.ResultsUpFor!.Value, Fireteam.Game.Scenes.TeamResultsScreenBuilder.WatchSeconds, Fireteam.Game.Scenes.TeamResultsScreenBuilder.WatchSeconds + 0.5f);
+        Assert.True(watch.RowsInWhenLeft, "next was pressed before every row was in");
     }
 
     [Fact]
