@@ -157,7 +157,7 @@ public sealed partial class GamePlayController
         SetActive(scrnTDMStartDelay, true);
         if (fps != null)
         {
-            if (genericLevelStartPoints.Count > 0) PlacePlayer(Rng.Pick(genericLevelStartPoints));
+            if (FreePoint(genericLevelStartPoints, fps.Transform) is { } start) PlacePlayer(start);
             ref_TeamA[PlayerMemberId] = fps.Transform;
             fps.Health.invulnerable = true;
             Invoke(_endTeamInvulnerability!, TeamInvulnerableSeconds);
@@ -219,7 +219,45 @@ public sealed partial class GamePlayController
         return ai;
     }
 
-    private static Vector3 RandomPoint(List<Transform> points) => points.Count > 0 ? Rng.Pick(points).Position : Vector3.Zero;
+    private Vector3 RandomPoint(List<Transform> points) => FreePoint(points, null)?.Position ?? Vector3.Zero;
+
+    /// <summary>How near another soldier may stand to a point that counts as free to come in at.</summary>
+    private const float SpawnClearance = 2f;
+
+    /// <summary>
+    /// A random point of the list that nobody of either team stands on (<paramref name="except"/>
+    /// aside), or any point when all are taken: two soldiers brought in at one spot stand inside each
+    /// other, and one in the player's spot fills the player's view.
+    /// </summary>
+    private Transform? FreePoint(List<Transform> points, Transform? except)
+    {
+        if (points.Count == 0) return null;
+        int free = 0;
+        for (int i = 0; i < points.Count; i++)
+            if (IsFree(points[i].Position, except)) free++;
+        if (free == 0) return Rng.Pick(points);
+        int pick = Rng.IntExclusive(0, free);
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (!IsFree(points[i].Position, except)) continue;
+            if (pick-- == 0) return points[i];
+        }
+        return Rng.Pick(points);
+    }
+
+    private bool IsFree(Vector3 at, Transform? except) => IsFree(ref_TeamA, at, except) && IsFree(ref_TeamB, at, except);
+
+    private static bool IsFree(List<Transform?> team, Vector3 at, Transform? except)
+    {
+        for (int i = 0; i < team.Count; i++)
+        {
+            var t = team[i];
+            if (t == null || t == except || !t.IsAlive || !t.GameObject.ActiveInHierarchy) continue;
+            var d = t.Position - at;
+            if (d.X * d.X + d.Z * d.Z < SpawnClearance * SpawnClearance) return false;
+        }
+        return true;
+    }
 
     /// <summary>The match clock: T down to 0, one value a second; a second after 00:00 the match ends.</summary>
     public IEnumerator TDMTimer()
@@ -506,7 +544,7 @@ public sealed partial class GamePlayController
         BeginPlayerFade(PlayerFade.FromBlack);
         fps.Health.invulnerable = true;
         fps.Health.ResetHitPoints(RespawnHitPoints);
-        if (genericLevelStartPoints.Count > 0) PlacePlayer(Rng.Pick(genericLevelStartPoints));
+        if (FreePoint(genericLevelStartPoints, fps.Transform) is { } start) PlacePlayer(start);
         fps.Controller.Revive();
         fps.Controller.LookAlong(fps.Transform.Forward);
         ReloadCarriedWeapons();

@@ -274,6 +274,40 @@ public class MatchDeathmatchTests
         Assert.Equal(1, c.teamBScore);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Everyone_comes_in_at_a_start_nobody_stands_on(int episode)
+    {
+        using var rig = MatchRig.Deathmatch(5, 5, matchSeconds: 60f, waitSeconds: 0f, episode: episode);
+        var c = rig.Controller;
+        var seen = new HashSet<(bool, int)>();
+        var crowded = new List<string>();
+        // On the frame a member comes in, nobody else on the field may stand in that spot.
+        void Note(bool teamA, IReadOnlyList<Transform?> team)
+        {
+            for (int i = 0; i < team.Count; i++)
+            {
+                if (team[i] is not { } t || !t.GameObject.ActiveInHierarchy || !seen.Add((teamA, i))) continue;
+                foreach (var other in c.TeamACharacters.Concat(c.TeamBCharacters))
+                {
+                    if (other == null || other == t || !other.GameObject.ActiveInHierarchy) continue;
+                    float apart = new Vector2(other.Position.X - t.Position.X, other.Position.Z - t.Position.Z).Length();
+                    if (apart < 1f) crowded.Add($"{(teamA ? "A" : "B")}{i} came in {apart:0.00} m from another at {t.Position}");
+                }
+            }
+        }
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (!c.IsSetUp) return false;
+            Note(true, c.TeamACharacters);
+            Note(false, c.TeamBCharacters);
+            return seen.Count == 10;
+        }, 30f), "the teams did not come in");
+        Assert.Empty(crowded);
+    }
+
     [Fact]
     public void A_match_of_fighting_builds_no_one_after_its_start()
     {
