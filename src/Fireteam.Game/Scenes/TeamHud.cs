@@ -47,12 +47,15 @@ public static class TeamHudBuilder
     public const int SortingOrder = GameplayHudBuilder.SortingOrder - 1;
 
     /// <summary>Size of one kill feed line and of one member panel, and the gap between two of them.</summary>
-    public static readonly Vector2 KillLineSize = new(620f, 50f);
-    public static readonly Vector2 MemberPanelSize = new(330f, 64f);
+    public static readonly Vector2 KillLineSize = new(600f, 50f);
+    public static readonly Vector2 MemberPanelSize = new(330f, 58f);
     public const float StackGap = Session.GamePlayController.StackGap;
 
-    /// <summary>Where the right-hand columns start: below the pause button.</summary>
-    public const float RightColumnTop = -160f;
+    /// <summary>
+    /// Where the right-hand columns start: below the pause button. Five lines of either column end
+    /// above the weapon buttons down the right edge.
+    /// </summary>
+    public const float RightColumnTop = -150f;
 
     public static readonly Color TeamAColor = Color.FromHex("#4F9BFF");
     public static readonly Color TeamBColor = Color.FromHex("#FF5C4D");
@@ -81,14 +84,14 @@ public static class TeamHudBuilder
         board.RaycastTarget = false;
 
         var feed = GameObject.CreateUI("pnl_KillInfoShowcase", tdm.Transform);
-        feed.RectTransform!.Place(TopRight, new Vector2(-40f, RightColumnTop), new Vector2(KillLineSize.X, (KillLineSize.Y + StackGap) * 6f), TopRight);
+        feed.RectTransform!.Place(TopRight, new Vector2(-40f, RightColumnTop), new Vector2(KillLineSize.X, (KillLineSize.Y + StackGap) * Session.GamePlayController.KillFeedLines), TopRight);
         hud.pnl_KillInfoShowcase = feed.Transform;
         hud.itemKillInfo = new Template("KillInfoItem", BuildKillLine);
         tdm.SetActive(false);
 
-        var delay = UiFactory.Box(root, "scrnTDMStartDelay", Centre, new Vector2(0f, 250f), new Vector2(1000f, 120f), Plate, cornerRadius: 24f);
+        var delay = UiFactory.Box(root, "scrnTDMStartDelay", Centre, new Vector2(0f, 250f), new Vector2(640f, 120f), Plate, cornerRadius: 24f);
         delay.RaycastTarget = false;
-        hud.txt_StartDelayTimer = UiFactory.Label(delay.Transform, "txt_StartDelayTimer", "", Centre, Vector2.Zero, new Vector2(960f, 110f), 56f, Color.White);
+        hud.txt_StartDelayTimer = UiFactory.Label(delay.Transform, "txt_StartDelayTimer", "", Centre, Vector2.Zero, new Vector2(610f, 110f), 54f, Color.White);
         hud.scrnTDMStartDelay = delay.GameObject;
         hud.scrnTDMStartDelay.SetActive(false);
     }
@@ -112,7 +115,7 @@ public static class TeamHudBuilder
         hud.itemTeamMember = new Template("MemberItem", BuildMemberPanel);
 
         // Over the play view without a plate: the line goes when the round begins, and a plate of its own would stay.
-        hud.txt_StartTime = UiFactory.Label(teams.Transform, "txt_StartTime", "", Centre, new Vector2(0f, 250f), new Vector2(1200f, 150f), 54f, Color.White);
+        hud.txt_StartTime = UiFactory.Label(teams.Transform, "txt_StartTime", "", Centre, new Vector2(0f, 250f), new Vector2(1100f, 150f), 54f, Color.White);
         Outline(hud.txt_StartTime);
 
         var end = UiFactory.Box(teams.Transform, "pnl_TeamsRoundEndInfo", Centre, new Vector2(0f, 250f), new Vector2(1100f, 190f), Plate, cornerRadius: 28f);
@@ -131,10 +134,11 @@ public static class TeamHudBuilder
         var t = board.Transform;
         teamA = Side(t, "TeamA", "我方", TeamAColor, new Vector2(-225f, 0f));
         teamB = Side(t, "TeamB", "敌方", TeamBColor, new Vector2(225f, 0f));
-        var clockPlate = UiFactory.Box(t, "pnl_Clock", Centre, new Vector2(0f, 6f), new Vector2(250f, 80f), new Color(0f, 0f, 0f, 0.35f), cornerRadius: 18f);
+        // The clock on its own plate in the upper part, the caption under it on the board.
+        var clockPlate = UiFactory.Box(t, "pnl_Clock", Centre, new Vector2(0f, 14f), new Vector2(250f, 70f), new Color(0f, 0f, 0f, 0.35f), cornerRadius: 18f);
         clockPlate.RaycastTarget = false;
-        timer = UiFactory.Label(clockPlate.Transform, "txt_Timer", "00:00", Centre, Vector2.Zero, new Vector2(240f, 76f), 56f, Color.White);
-        UiFactory.Label(t, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(300f, 26f), 20f, Soft);
+        timer = UiFactory.Label(clockPlate.Transform, "txt_Timer", "", Centre, Vector2.Zero, new Vector2(240f, 68f), 54f, Color.White);
+        UiFactory.Label(t, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(300f, 24f), 19f, Soft);
         clock = clockPlate.GameObject;
         return board;
     }
@@ -156,11 +160,11 @@ public static class TeamHudBuilder
         item.RaycastTarget = false;
         var t = item.Transform;
         var flagKiller = Flag(t, "img_FlagKiller", Left, new Vector2(10f, 0f));
-        var killer = UiFactory.Label(t, "txt_NameKiller", "", Left, new Vector2(58f, 0f), new Vector2(226f, 44f), 26f, Color.White, TextAnchor.MiddleLeft);
+        var killer = UiFactory.Label(t, "txt_NameKiller", "", Left, new Vector2(58f, 0f), new Vector2(216f, 44f), 26f, Color.White, TextAnchor.MiddleLeft);
         killer.Wrap = false;
         var mark = UiFactory.Box(t, "Crosshair", Centre, Vector2.Zero, new Vector2(34f, 34f), TeamBColor, sprite: new Sprite("crosshair", "gen:icon:crosshair", 128, 128));
         mark.RaycastTarget = false;
-        var killed = UiFactory.Label(t, "txt_NameKilled", "", Right, new Vector2(-58f, 0f), new Vector2(226f, 44f), 26f, Soft, TextAnchor.MiddleRight);
+        var killed = UiFactory.Label(t, "txt_NameKilled", "", Right, new Vector2(-58f, 0f), new Vector2(216f, 44f), 26f, Soft, TextAnchor.MiddleRight);
         killed.Wrap = false;
         var flagKilled = Flag(t, "img_FlagKilled", Right, new Vector2(-10f, 0f));
         root.AddComponent<KillInfoItem>(k =>
@@ -181,11 +185,11 @@ public static class TeamHudBuilder
         root.RectTransform!.Place(TopLeft, Vector2.Zero, MemberPanelSize, TopLeft);
         var plate = UiFactory.Panel(root.Transform, "Plate", Plate, cornerRadius: 14f);
         plate.RaycastTarget = false;
-        var avatar = UiFactory.Box(root.Transform, "Avatar", Left, new Vector2(4f, 0f), new Vector2(56f, 56f), Color.White);
+        var avatar = UiFactory.Box(root.Transform, "Avatar", Left, new Vector2(4f, 0f), new Vector2(50f, 50f), Color.White);
         avatar.PreserveAspect = true;
         avatar.RaycastTarget = false;
-        var flag = Flag(root.Transform, "Flag", Left, new Vector2(68f, 0f));
-        var name = UiFactory.Label(root.Transform, "Name", "", Left, new Vector2(118f, 0f), new Vector2(200f, 50f), 26f, Color.White, TextAnchor.MiddleLeft);
+        var flag = Flag(root.Transform, "Flag", Left, new Vector2(62f, 0f));
+        var name = UiFactory.Label(root.Transform, "Name", "", Left, new Vector2(112f, 0f), new Vector2(208f, 50f), 25f, Color.White, TextAnchor.MiddleLeft);
         name.Wrap = false;
         var dead = UiFactory.Panel(root.Transform, "Dead", new Color(0.25f, 0.02f, 0.02f, 0.6f), cornerRadius: 14f);
         dead.RaycastTarget = false;

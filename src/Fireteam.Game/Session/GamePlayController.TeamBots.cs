@@ -28,16 +28,34 @@ public sealed partial class GamePlayController
     /// </summary>
     public const int BodiesPerDeathmatchSlot = 2;
 
-    private TeamBotPool? _poolA, _poolB;
+    // One pool per roster position: a member's lives are drawn from bodies of its own, so each
+    // body keeps one name and one label for the whole match.
+    private TeamBotPool?[] _poolsA = Array.Empty<TeamBotPool?>();
+    private TeamBotPool?[] _poolsB = Array.Empty<TeamBotPool?>();
     private Action<GameObject?, DamageReceiver, DamageInfo>? _onTeamBotDeath;
     private Action<NpcAI>? _onTeamBodyRemoved;
     private Func<DamageInfo, bool>? _teamAVeto, _teamBVeto;
 
     /// <summary>Bots built for the match so far, both teams; a match that runs on builds no more after its start.</summary>
-    public int TeamBodiesBuilt => (_poolA?.Built ?? 0) + (_poolB?.Built ?? 0);
+    public int TeamBodiesBuilt
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in _poolsA) n += pool?.Built ?? 0;
+            foreach (var pool in _poolsB) n += pool?.Built ?? 0;
+            return n;
+        }
+    }
+
+    private TeamBotPool? PoolOf(bool teamA, int id)
+    {
+        var pools = teamA ? _poolsA : _poolsB;
+        return (uint)id < (uint)pools.Length ? pools[id] : null;
+    }
 
     /// <summary>
-    /// The bodies a side's lives are drawn from: free ones, and the fallen that still lie on the
+    /// The bodies a member's lives are drawn from: free ones, and the fallen that still lie on the
     /// field, oldest first (taken off early only when no free one is left).
     /// </summary>
     private sealed class TeamBotPool
@@ -92,21 +110,26 @@ public sealed partial class GamePlayController
         _teamAVeto ??= info => !IsTeamAAttacker(info.Attacker);
         _teamBVeto ??= info => !IsTeamBAttacker(info.Attacker);
         int perSlot = currentMode == GameModes.TDM ? BodiesPerDeathmatchSlot : 1;
-        int botsA = Math.Max(0, teamAData.Count - 1) * perSlot;
-        int botsB = teamBData.Count * perSlot;
-        _poolA = new TeamBotPool(botsA + 4);
-        _poolB = new TeamBotPool(botsB + 4);
-        for (int i = 0; i < botsA; i++)
-            if (BuildTeamBody(teamA: true) is { } body) _poolA.AddFree(body);
-        for (int i = 0; i < botsB; i++)
-            if (BuildTeamBody(teamA: false) is { } body) _poolB.AddFree(body);
+        _poolsA = new TeamBotPool?[teamAData.Count];
+        _poolsB = new TeamBotPool?[teamBData.Count];
+        for (int side = 0; side < 2; side++)
+        {
+            bool teamA = side == 0;
+            var pools = teamA ? _poolsA : _poolsB;
+            for (int id = teamA ? PlayerMemberId + 1 : 0; id < pools.Length; id++)
+            {
+                var pool = pools[id] = new TeamBotPool(perSlot + 1);
+                for (int i = 0; i < perSlot; i++)
+                    if (BuildTeamBody(teamA, id) is { } body) pool.AddFree(body);
+            }
+        }
     }
 
     /// <summary>
     /// One hidden bot of a team from a random template: a companion's for team A; for team B one of
     /// the ordinary soldiers (the first six in a team deathmatch, any in teams-up).
     /// </summary>
-    private NpcAI? BuildTeamBody(bool teamA)
+    private NpcAI? BuildTeamBody(bool teamA, int id)
     {
         Template? template = teamA
             ? (playerCompanions.Count > 0 ? Rng.Pick(playerCompanions) : null)
@@ -126,6 +149,7 @@ public sealed partial class GamePlayController
         ai.reuseBody = true;
         if (ai.Attack != null)
         {
+            ai.Attack.id = id;
             ai.Attack.fireRate = TeamBotFireRate;
             ai.Attack.accuracy = TeamBotAccuracy;
         }
@@ -134,7 +158,7 @@ public sealed partial class GamePlayController
         receiver.AcceptDamage = teamA ? _teamAVeto : _teamBVeto;
         // Team B is the player's enemy: its head shots count and its bar shows at his first hit.
         if (!teamA) RegisterEnemy(ai);
-        var pool = teamA ? _poolA : _poolB;
+        var pool = PoolOf(teamA, id);
         if (pool != null) pool.Built++;
         return ai;
     }
@@ -155,8 +179,7 @@ public sealed partial class GamePlayController
         var roster = teamA ? teamAData : teamBData;
         var bots = teamA ? _botsA : _botsB;
         if ((uint)id >= (uint)roster.Count || (uint)id >= (uint)bots.Length) return null;
-        var pool = teamA ? _poolA : _poolB;
-        var ai = pool?.Take() ?? BuildTeamBody(teamA);
+        var ai = PoolOf(teamA, id)?.Take() ?? BuildTeamBody(teamA, id);
         if (ai == null)
         {
             Log.Error($"GamePlayController: no bot template for team {(teamA ? "A" : "B")}; member {id} stays out.");
@@ -200,7 +223,7 @@ public sealed partial class GamePlayController
     /// <summary>How far from its point a member may come in, metres.</summary>
     public const float SpawnSpread = 1.5f;
 
-    private void OnTeamBodyRemoved(NpcAI body) => (body.isPlayerCampanion ? _poolA : _poolB)?.Removed(body);
+    private void OnTeamBodyRemoved(NpcAI body) => PoolOf(body.isPlayerCampanion, body.Attack?.id ?? -1)?.Removed(body);
 
     // ---- who scored a death ----
 
@@ -214,7 +237,7 @@ public sealed partial class GamePlayController
         // Only the member's current body scores; a body left over from an earlier life counts nothing.
         if (!IsTeamMatchOver && (uint)id < (uint)bots.Length && ReferenceEquals(bots[id], ai))
             ReportTeamDeath(killer, ai, victimA, id);
-        (victimA ? _poolA : _poolB)?.Fell(ai);
+        PoolOf(victimA, id)?.Fell(ai);
     }
 
     /// <summary>

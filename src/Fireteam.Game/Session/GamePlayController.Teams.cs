@@ -30,7 +30,7 @@ public sealed partial class GamePlayController
     public const float KillFeedSeconds = 3f;
 
     /// <summary>Lines of the kill feed: a kill when all are up takes the oldest.</summary>
-    public const int KillFeedLines = 6;
+    public const int KillFeedLines = 5;
 
     /// <summary>Every this many team A kills an enemy-down voice is played.</summary>
     public const int KillsPerVoice = 3;
@@ -121,6 +121,10 @@ public sealed partial class GamePlayController
         _playKillVoice ??= PlayKillVoice;
         PrepareTeamBots();
         if (currentMode == GameModes.TDM) PrepareTeamDeathmatch();
+        // The clocks show the whole length until they start counting.
+        float length = currentMode == GameModes.TDM ? tdm_MatchTime : teams_RoundTime;
+        PrepareClockTexts(length);
+        SetText(currentMode == GameModes.TDM ? txt_TimerTDM : txt_TimerTeams, ClockText(length));
     }
 
     private static List<Transform?> NewEntries(int n)
@@ -532,9 +536,10 @@ public sealed partial class GamePlayController
         int equipped = GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameSelectedWeapon);
         if ((uint)equipped < (uint)list.Length)
         {
-            int i = fps.Holder.GetWeaponIndex(list[equipped].weaponKey.ToString());
-            if ((uint)i < (uint)weaponBehaviours.Count && weaponBehaviours[i].haveWeapon)
+            var key = list[equipped].weaponKey;
+            for (int i = 0; i < weaponBehaviours.Count; i++)
             {
+                if (!weaponBehaviours[i].haveWeapon || KeyOf(weaponBehaviours[i]) != key) continue;
                 GiveWeapon(i);
                 return;
             }

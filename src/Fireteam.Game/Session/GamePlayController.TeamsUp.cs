@@ -82,6 +82,7 @@ public sealed partial class GamePlayController
         for (int k = 0; k < teamAData.Count; k++)
         {
             var point = FreePoint(teamsAPoints);
+            bool inField = true;
             if (k == PlayerMemberId)
             {
                 if (fps != null)
@@ -90,18 +91,39 @@ public sealed partial class GamePlayController
                     ref_TeamA[k] = fps.Transform;
                 }
             }
-            else if (point != null) SpawnTeamBot(teamA: true, k, point.Position, seek: IsRoundRunning, point.Rotation);
+            else inField = point != null && SpawnTeamBot(teamA: true, k, point.Position, seek: IsRoundRunning, point.Rotation) != null;
             AddMemberPanel(pnl_TeamAMembersShowcase, ref_TeamAMembers, teamAData[k]);
+            if (!inField) LeftOut(teamA: true, k);
             yield return Wait.Seconds(TeamSpawnInterval);
         }
         check_Points = NewFlags(teamsBpoints.Count);
         for (int k = 0; k < teamBData.Count; k++)
         {
             var point = FreePoint(teamsBpoints);
-            if (point != null) SpawnTeamBot(teamA: false, k, point.Position, seek: IsRoundRunning, point.Rotation);
+            var bot = point != null ? SpawnTeamBot(teamA: false, k, point.Position, seek: IsRoundRunning, point.Rotation) : null;
             AddMemberPanel(pnl_TeamBMembersShowcase, ref_TeamBMembers, teamBData[k]);
+            if (bot == null) LeftOut(teamA: false, k);
             yield return Wait.Seconds(TeamSpawnInterval);
         }
+    }
+
+    /// <summary>
+    /// A member who could not be put on the field (no free point, no template: a fault of the scene)
+    /// counts as down from the start, so the round can still be won by wiping out the rest.
+    /// </summary>
+    private void LeftOut(bool teamA, int id)
+    {
+        if (teamA)
+        {
+            teamBRoundKIlls++;
+            MarkMemberDead(ref_TeamAMembers, id);
+        }
+        else
+        {
+            teamARoundKIlls++;
+            MarkMemberDead(ref_TeamBMembers, id);
+        }
+        CheckRoundStatus();
     }
 
     /// <summary>True from the round's start until it is won.</summary>
@@ -256,6 +278,8 @@ public sealed partial class GamePlayController
             SetText(txt_TeamsRoundEnd, "下一轮" + n.ToString(CultureInfo.InvariantCulture) + " 秒后开始");
             yield return Wait.Seconds(1f);
         }
+        // A player who chose to leave meanwhile is on his way to the menu; the round does not call him back.
+        if (IsLeaving) yield break;
         Host.Scenes.LoadScene(Host.Scenes.ActiveSceneName);
     }
 

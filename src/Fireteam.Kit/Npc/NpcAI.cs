@@ -913,12 +913,18 @@ public sealed class NpcAI : Behaviour
         if (_agent == null || !_agent.IsActiveAndEnabled) return false;
         _agent.IsStopped = false;
         var dest = _agent.Destination;
-        if (!_agent.HasPath || Vector2.Distance(new Vector2(dest.X, dest.Z), new Vector2(point.X, point.Z)) > 0.5f)
+        // A path across the map is planned again only once the goal has moved a good part of the way
+        // still to go: chasing a man on the run must not plan a new path every few frames.
+        float replan = MathF.Max(ReplanMetres, d.Length() * ReplanShare);
+        if (!_agent.HasPath || Vector2.Distance(new Vector2(dest.X, dest.Z), new Vector2(point.X, point.Z)) > replan)
         {
             _agent.SetDestination(point);
         }
         return false;
     }
+
+    /// <summary>How far a goal may move before its path is planned again: at least this, metres, or this share of the way left.</summary>
+    private const float ReplanMetres = 0.5f, ReplanShare = 0.15f;
 
     private void Stop()
     {

@@ -21,8 +21,9 @@ public sealed class OverheadLabel : Behaviour
     /// <summary>Width of the row as last laid out.</summary>
     public float RowWidth { get; private set; }
 
-    // Laid out the moment it appears too, so a label never shows a frame of the old layout.
-    protected override void OnEnable() => Refresh(force: true);
+    // Laid out the moment it appears too, so a label never shows a frame of the old layout; one
+    // shown again with the name it was laid out for keeps its layout (measuring costs a little).
+    protected override void OnEnable() => Refresh(force: _laidOut == null);
 
     protected override void LateUpdate() => Refresh(force: false);
 

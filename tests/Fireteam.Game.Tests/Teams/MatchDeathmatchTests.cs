@@ -182,21 +182,22 @@ public class MatchDeathmatchTests
         using var rig = MatchRig.Deathmatch(2, 2, matchSeconds: 5f, waitSeconds: 0f);
         var c = rig.Controller;
         var shown = new List<string>();
-        float firstAt = -1f, endAt = -1f;
+        float fourAt = -1f, endAt = -1f;
         rig.Host.RunUntil(() =>
         {
             var t = c.txt_TimerTDM!.Content;
-            if (shown.Count == 0 || shown[^1] != t)
+            if (t.Length > 0 && (shown.Count == 0 || shown[^1] != t))
             {
                 shown.Add(t);
-                if (t == "00:05") firstAt = rig.Host.Clock.Time;
+                if (t == "00:04") fourAt = rig.Host.Clock.Time;
             }
             if (c.IsTeamMatchOver) endAt = rig.Host.Clock.Time;
             return endAt >= 0f;
         }, 20f);
 
-        Assert.Equal(new[] { "00:05", "00:04", "00:03", "00:02", "00:01", "00:00" }, shown.SkipWhile(t => t != "00:05"));
-        Assert.InRange(endAt - firstAt, 5.9f, 6.1f);
+        // The whole length shows from the start, then every second down to 00:00, and a second later the end.
+        Assert.Equal(new[] { "00:05", "00:04", "00:03", "00:02", "00:01", "00:00" }, shown);
+        Assert.InRange(endAt - fourAt, 4.9f, 5.1f);
     }
 
     [Theory]

@@ -89,9 +89,10 @@ internal sealed class MatchRig : IDisposable
     {
         var old = Controller;
         int frames = (int)(timeoutSeconds / Host.FrameDelta);
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i <= frames; i++)
         {
-            Host.Step();
+            // Stepped by the caller to the frame of the load already, or a step now.
+            if (old.IsAlive) Host.Step();
             if (!old.IsAlive)
             {
                 TakeController();
