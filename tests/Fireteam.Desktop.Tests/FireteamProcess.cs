@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fireteam.Desktop.Tests.Window;
 
 namespace Fireteam.Desktop.Tests;
 
@@ -13,8 +14,15 @@ public static class FireteamProcess
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 120_000,
         Action<string>? onErrorLine = null, bool unprivileged = false, string? workingDirectory = null)
     {
-        using var game = Start(args, env, timeoutMs, onErrorLine, unprivileged, workingDirectory);
-        return game.Result;
+        var list = args.ToList();
+        ProcessResult result;
+        using (var game = Start(list, env, timeoutMs, onErrorLine, unprivileged, workingDirectory))
+            result = game.Result;
+        // The GL library's rare failure to hand raylib a context kills the game before its renderer is
+        // up (see RunningGame.WaitForWindow); such a start is made once more.
+        if (result.ExitCode != RunningGame.SegmentationFault || result.Stderr.Contains("Renderer ready", StringComparison.Ordinal)) return result;
+        using var again = Start(list, env, timeoutMs, onErrorLine, unprivileged, workingDirectory);
+        return again.Result;
     }
 
     /// <summary>
@@ -54,7 +62,7 @@ public static class FireteamProcess
                 else psi.Environment[k] = v;
             }
         }
-        return new RunningGame(Process.Start(psi)!, timeoutMs, onErrorLine);
+        return new RunningGame(psi, timeoutMs, onErrorLine);
     }
 }
 
@@ -65,20 +73,47 @@ public static class FireteamProcess
 /// </summary>
 public sealed class RunningGame : IDisposable
 {
-    private readonly Process _process;
+    /// <summary>Exit code of a process killed by a segmentation fault.</summary>
+    public const int SegmentationFault = 139;
+
+    private readonly ProcessStartInfo _start;
+    private readonly Action<string>? _onErrorLine;
+    private Process _process;
     private readonly DateTime _deadline;
-    private readonly Thread _stdoutReader;
-    private readonly Thread _stderrReader;
+    private Thread _stdoutReader;
+    private Thread _stderrReader;
     private readonly System.Text.StringBuilder _stdout = new();
     private readonly System.Text.StringBuilder _stderr = new();
     private ProcessResult? _result;
 
-    internal RunningGame(Process process, int timeoutMs, Action<string>? onErrorLine)
+    internal RunningGame(ProcessStartInfo start, int timeoutMs, Action<string>? onErrorLine)
     {
-        _process = process;
+        _start = start;
+        _onErrorLine = onErrorLine;
         _deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        _stdoutReader = Reader(process.StandardOutput, _stdout, null);
-        _stderrReader = Reader(process.StandardError, _stderr, onErrorLine);
+        _process = Process.Start(start)!;
+        _stdoutReader = Reader(_process.StandardOutput, _stdout, null);
+        _stderrReader = Reader(_process.StandardError, _stderr, onErrorLine);
+    }
+
+    /// <summary>
+    /// Waits for the game's window on <paramref name="x"/>. Now and then, on a machine crowded with
+    /// window tests, the GL library hands raylib no context and raylib's start-up dies on a null GL
+    /// call before any window shows (seen in core files: InitWindow, rlglInit, rlLoadTexture); a game
+    /// that ended so is started once more, its output kept in the same log.
+    /// </summary>
+    public bool WaitForWindow(VirtualDisplay x, string title = "Fireteam")
+    {
+        if (x.WaitForWindow(title, gone: () => _process.HasExited)) return true;
+        if (!_process.HasExited || _process.ExitCode != SegmentationFault) return false;
+        _stdoutReader.Join();
+        _stderrReader.Join();
+        lock (_stderr) _stderr.AppendLine("[test] the game died before its window showed (exit 139); started again");
+        _process.Dispose();
+        _process = Process.Start(_start)!;
+        _stdoutReader = Reader(_process.StandardOutput, _stdout, null);
+        _stderrReader = Reader(_process.StandardError, _stderr, _onErrorLine);
+        return x.WaitForWindow(title, gone: () => _process.HasExited);
     }
 
     private static Thread Reader(StreamReader from, System.Text.StringBuilder into, Action<string>? each)

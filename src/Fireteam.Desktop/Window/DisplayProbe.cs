@@ -23,8 +23,8 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XDisplayHeight(IntPtr display, int screen);
 
-    [LibraryImport("libGL.so.1")]
-    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     /// <summary>Null when a window can be opened; otherwise one line saying what is missing and what to do.</summary>
     public static string? WhyNoWindow() => WhyNoWindow(out _, out _);
@@ -59,15 +59,12 @@ public static partial class DisplayProbe
             int screen = XDefaultScreen(d);
             screenWidth = XDisplayWidth(d, screen);
             screenHeight = XDisplayHeight(d, screen);
-            try
-            {
-                if (glXQueryExtension(d, out _, out _) == 0)
-                    return $"No OpenGL: the X server at DISPLAY={display} has no GLX. Install the Mesa GL drivers (libgl1-mesa-dri, libglx-mesa0), or use --headless.";
-            }
-            catch (DllNotFoundException)
-            {
+            // The server's GLX is asked through X itself: a GLX call on this short-lived connection
+            // would set up the GL library's per-display state before the window's own connection.
+            if (XQueryExtension(d, "GLX", out _, out _, out _) == 0)
+                return $"No OpenGL: the X server at DISPLAY={display} has no GLX. Install the Mesa GL drivers (libgl1-mesa-dri, libglx-mesa0), or use --headless.";
+            if (!NativeLibrary.TryLoad("libGL.so.1", out _))
                 return "No OpenGL: libGL.so.1 is not installed. Install the Mesa GL drivers (libgl1-mesa-dri, libglx-mesa0), or use --headless.";
-            }
             return null;
         }
         finally

@@ -92,6 +92,15 @@ public sealed class NavigationSystem : EngineSystem
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        // The open list of a search across the whole grid holds about one entry a cell: sized here,
+        // a level's first long path does not grow it in play.
+        int open = Math.Max(64, n);
+        if (_heapNode.Length < open)
+        {
+            _heapNode = new int[open];
+            _heapF = new float[open];
+            _heapG = new float[open];
+        }
         _stamp = 0;
         Grid = grid;
         return grid;

@@ -115,8 +115,8 @@ public sealed partial class GamePlayController
         ref_TeamB = NewEntries(teamBData.Count);
         _botsA = new NpcAI?[teamAData.Count];
         _botsB = new NpcAI?[teamBData.Count];
-        _killLinesByA = new string?[teamAData.Count * teamBData.Count];
-        _killLinesByB = new string?[teamAData.Count * teamBData.Count];
+        _killLinesByA = KillLines(teamAData, teamBData);
+        _killLinesByB = KillLines(teamBData, teamAData);
         _endTeamInvulnerability ??= EndTeamInvulnerability;
         _playKillVoice ??= PlayKillVoice;
         PrepareTeamBots();
@@ -363,6 +363,20 @@ public sealed partial class GamePlayController
         Log.Info(line);
     }
 
+    /// <summary>
+    /// Every "Team kill" line a match can log, made before it starts (names do not change within a
+    /// match), so a kill in play builds no text; none when the log would drop them anyway.
+    /// </summary>
+    private string?[] KillLines(List<TDMMemberStats> killers, List<TDMMemberStats> victims)
+    {
+        var lines = new string?[killers.Count * victims.Count];
+        if (Host.Logger.Level > LogLevel.Info) return lines;
+        for (int k = 0; k < killers.Count; k++)
+            for (int v = 0; v < victims.Count; v++)
+                lines[k * victims.Count + v] = "Team kill: " + killers[k].name + " -> " + victims[v].name;
+        return lines;
+    }
+
     private void PrepareKillFeed()
     {
         if (itemKillInfo == null || pnl_KillInfoShowcase == null || _feed.Count > 0) return;
@@ -582,6 +596,8 @@ public sealed partial class GamePlayController
                 return;
             }
         }
-        if (curr_Weapon != null) GiveWeapon(KeyOf(curr_Weapon));
+        // By its place in the list rather than its key, whose name would be built as text each respawn.
+        int current = curr_Weapon != null ? weaponBehaviours.IndexOf(curr_Weapon) : -1;
+        if (current >= 0) GiveWeapon(current);
     }
 }

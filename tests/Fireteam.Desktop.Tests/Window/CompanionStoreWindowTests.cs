@@ -99,7 +99,7 @@ public class CompanionStoreWindowTests : IClassFixture<VirtualDisplay>
                 "--quit-after-log", "Companion store: equipped", "1.5", "--quit-after", "120",
             },
             new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 150_000, onErrorLine: log.Add);
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + run.HowItEnded());
+        Assert.True(run.WaitForWindow(_x), "no window appeared" + run.HowItEnded());
 
         int at = log.WaitFor("Screen shown: ModeSelection", 0, 90_000);
         Thread.Sleep(800);

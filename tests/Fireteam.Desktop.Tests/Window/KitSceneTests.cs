@@ -68,7 +68,7 @@ public class KitSceneTests : IClassFixture<VirtualDisplay>
             "--no-audio", "--seed", "5", "--profile", dir.File("p.db"), "--scene", "sandbox",
             "--screenshot-at", "0.8", first, "--screenshot-at", "4", shot, "--quit-after", "35",
         }, Env());
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
+        Assert.True(task.WaitForWindow(_x), "no window appeared" + task.HowItEnded());
         Thread.Sleep(2000);
         _x.HoldKey("F9");
         var run = task.Result;

@@ -42,7 +42,7 @@ public class LevelDefeatWindowTests : IClassFixture<VirtualDisplay>
             if (line.Contains("Autopilot answers scrnStartBooster", StringComparison.Ordinal)) boosterAnswered.Set();
             if (line.Contains("Autopilot off", StringComparison.Ordinal)) pilotOff.Set();
         });
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
+        Assert.True(task.WaitForWindow(_x), "no window appeared" + task.HowItEnded());
         // The window shows before its first frames are drawn; on a loaded machine give it a moment.
         Thread.Sleep(2000);
         Assert.True(boosterAnswered.Wait(Generous), "the autopilot did not answer the booster");

@@ -32,7 +32,7 @@ public class MenuLoopWindowTests : IClassFixture<VirtualDisplay>
     {
         var log = new LogWatch();
         var run = FireteamProcess.Start(Args(dir, shots, mode), new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 360_000, onErrorLine: log.Add);
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + run.HowItEnded());
+        Assert.True(run.WaitForWindow(_x), "no window appeared" + run.HowItEnded());
         return (run, log);
     }
 

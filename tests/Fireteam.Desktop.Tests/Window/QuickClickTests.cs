@@ -22,7 +22,7 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
         {
             if (line.Contains("Scene loaded: Gallery", StringComparison.Ordinal)) shown.Set();
         });
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
+        Assert.True(task.WaitForWindow(_x), "no window appeared" + task.HowItEnded());
         Assert.True(shown.Wait(120_000), "the Gallery never loaded");
         Thread.Sleep(1500);
         _x.XDo("mousemove", "133", "406");

@@ -21,7 +21,7 @@ public class ScreenshotKeyTests : IClassFixture<VirtualDisplay>
         {
             if (line.Contains("Screenshot written", StringComparison.Ordinal)) written.Set();
         }, workingDirectory: work.Path);
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
+        Assert.True(task.WaitForWindow(_x), "no window appeared" + task.HowItEnded());
         Thread.Sleep(2000);
         // A press that a slow first frame missed is made again.
         for (int tries = 0; tries < 10 && !written.IsSet; tries++)

@@ -110,7 +110,7 @@ public class TeamMatchWindowTests : IClassFixture<VirtualDisplay>
             // seconds after it, and the way home takes a few more.
             "--quit-after-log", "Match over: ", "40", "--quit-after", "420",
         }, Env(), timeoutMs: 480_000, onErrorLine: log.Add);
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + game.HowItEnded());
+        Assert.True(game.WaitForWindow(_x), "no window appeared" + game.HowItEnded());
 
         int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         Thread.Sleep(1500);

@@ -91,11 +91,12 @@ public sealed class VirtualDisplay : IDisposable
     /// can be slow to come; the search runs twice a second, not faster, because each try is a process
     /// and a dozen classes polling at once were themselves part of the crowd.
     /// </summary>
-    public bool WaitForWindow(string title, int timeoutMs = 180_000)
+    public bool WaitForWindow(string title, int timeoutMs = 180_000, Func<bool>? gone = null)
     {
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (DateTime.UtcNow < until)
         {
+            if (gone != null && gone()) return false;
             if (XDo("search", "--name", title).Trim().Length > 0)
             {
                 Thread.Sleep(1000);

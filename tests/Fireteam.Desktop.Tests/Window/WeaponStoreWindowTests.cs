@@ -61,7 +61,7 @@ public class WeaponStoreWindowTests : IClassFixture<VirtualDisplay>
             "--quit-after-log", "armed with", "2", "--quit-after", "150",
         };
         var run = FireteamProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 200_000, onErrorLine: log.Add);
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + run.HowItEnded());
+        Assert.True(run.WaitForWindow(_x), "no window appeared" + run.HowItEnded());
         return (run, log);
     }
 

@@ -56,7 +56,7 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         {
             if (line.Contains(ours, StringComparison.Ordinal)) saved.Set();
         });
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
+        Assert.True(task.WaitForWindow(_x), "no window appeared" + task.HowItEnded());
         // The window shows before its first frames are drawn; on a loaded machine give it a moment,
         // and press again when a slow frame missed the key.
         Thread.Sleep(2000);
@@ -82,7 +82,7 @@ public class WindowTests : IClassFixture<VirtualDisplay>
         {
             "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--quit-after", "6",
         }, Env());
-        Assert.True(_x.WaitForWindow("Fireteam"), "no window appeared" + task.HowItEnded());
+        Assert.True(task.WaitForWindow(_x), "no window appeared" + task.HowItEnded());
         // The window shows before its first frames are drawn; on a loaded machine give it a moment,
         // and click twice in case the first lands before the scene is up.
         Thread.Sleep(2000);
