@@ -15,6 +15,20 @@ public sealed class Figures
         Console.WriteLine(FormattableString.Invariant($"{name} {value:0.###} {unit}"));
     }
 
+    /// <summary>
+    /// Prints NAME_sim_fps, NAME_ms.median and NAME_ms.p99 of frame times in milliseconds (the list
+    /// is sorted in place): frames per second of wall time spent stepping, and the spread.
+    /// </summary>
+    public void PrintFrameTimes(string name, List<double> samplesMs)
+    {
+        double wallSeconds = 0;
+        foreach (var ms in samplesMs) wallSeconds += ms / 1000.0;
+        samplesMs.Sort();
+        Print(name + "_sim_fps", samplesMs.Count / wallSeconds, "fps");
+        Print(name + "_ms.median", Percentile(samplesMs, 0.5), "ms");
+        Print(name + "_ms.p99", Percentile(samplesMs, 0.99), "ms");
+    }
+
     public static double Percentile(List<double> sorted, double p)
     {
         if (sorted.Count == 0) return 0;

@@ -69,12 +69,7 @@ public static class SessionBench
         if (run == null) return;
 
         var samples = run.Samples;
-        double wallSeconds = 0;
-        foreach (var ms in samples) wallSeconds += ms / 1000.0;
-        samples.Sort();
-        f.Print("session.assault_sim_fps", samples.Count / wallSeconds, "fps");
-        f.Print("session.assault_ms.median", Figures.Percentile(samples, 0.5), "ms");
-        f.Print("session.assault_ms.p99", Figures.Percentile(samples, 0.99), "ms");
+        f.PrintFrameTimes("session.assault", samples);
         f.Print("session.assault_alloc_bytes_per_frame", run.SteadyFrames == 0 ? 0 : run.SteadyBytes / (double)run.SteadyFrames, "bytes");
         // Shows what the measured span was: a whole level, waves and all, not a quiet corner of one.
         f.Print("session.assault_frames", samples.Count, "frames");

@@ -45,12 +45,7 @@ public static class TeamMatchBench
         var run = PlayMatch(content, measure: true);
         if (run == null) return;
         var samples = run.Samples;
-        double wall = 0;
-        foreach (var ms in samples) wall += ms / 1000.0;
-        samples.Sort();
-        f.Print("session.tdm_sim_fps", samples.Count / wall, "fps");
-        f.Print("session.tdm_ms.median", Figures.Percentile(samples, 0.5), "ms");
-        f.Print("session.tdm_ms.p99", Figures.Percentile(samples, 0.99), "ms");
+        f.PrintFrameTimes("session.tdm", samples);
         f.Print("session.tdm_alloc_bytes_per_frame", run.SteadyFrames == 0 ? 0 : run.SteadyBytes / (double)run.SteadyFrames, "bytes");
         // What the measured span was: a whole match, kills and respawns all through it.
         f.Print("session.tdm_frames", samples.Count, "frames");
