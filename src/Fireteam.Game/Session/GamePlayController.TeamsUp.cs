@@ -273,6 +273,7 @@ public sealed partial class GamePlayController
         }
         SetText(txt_TeamsRoundEndTitle, status ? "本轮获胜 ROUND WON" : "本轮失利 ROUND LOST");
         SetActive(pnl_TeamsRoundEndInfo, true);
+        Log.Info("Next round countdown shown");
         for (int n = NextRoundCountdown; n >= 0; n--)
         {
             SetText(txt_TeamsRoundEnd, "下一轮" + n.ToString(CultureInfo.InvariantCulture) + " 秒后开始");

@@ -159,8 +159,8 @@ public class TeamMatchWindowTests : IClassFixture<VirtualDisplay>
         {
             "--no-audio", "--seed", "4", "--channel", "noad", "--profile", dir.File("p.db"), "--play", "teamsup", "--autoplay",
             "--screenshot-after-log", "Team kill: ", "0.5", hud,
-            // The round's end: two seconds of the win, then the countdown to the next round.
-            "--screenshot-after-log", "Round over: ", "3", round,
+            // Keyed to the panel itself: under load the two seconds of the win run longer than two on the wall.
+            "--screenshot-after-log", "Next round countdown shown", "1", round,
             // The autopilot leaves the results up for four seconds; the rows are in after two and a half.
             "--screenshot-after-log", "Results shown", "3", results,
             "--quit-after-log", "Scene loaded: MainMenu", "2", "--quit-after", "600",
