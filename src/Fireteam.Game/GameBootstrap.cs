@@ -86,6 +86,9 @@ public static class GameBootstrap
     public static void Start(EngineHost host, GameOptions options)
     {
         RegisterScenes(host, options);
+        host.MakeCurrent();
+        Core.PlayerSettings.RepairStored(host.Logger);
+        Core.PlayerSettings.LoadBindings(host.Logger);
         if (string.IsNullOrEmpty(options.FirstScene))
         {
             host.Boot(0);

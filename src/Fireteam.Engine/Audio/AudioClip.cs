@@ -1,5 +1,8 @@
 namespace Fireteam.Engine;
 
+/// <summary>Which of the mixer's volumes a sound answers to.</summary>
+public enum AudioChannel { Effects = 0, Music = 1, Voice = 2, Count = 3 }
+
 /// <summary>
 /// A sound held in memory as float PCM: interleaved samples in −1..1. Clips are immutable once
 /// made; a backend may upload one once and keep it by reference.
@@ -19,6 +22,10 @@ public sealed class AudioClip
     }
 
     public string Name { get; }
+
+    /// <summary>Effects unless marked: the announcer's lines are <see cref="AudioChannel.Voice"/>; a music source plays as music whatever its clip says.</summary>
+    public AudioChannel Channel { get; set; }
+
     public int SampleRate { get; }
     public int Channels { get; }
 

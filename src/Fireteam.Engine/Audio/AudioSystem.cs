@@ -8,7 +8,8 @@ namespace Fireteam.Engine;
 /// voices when their clip runs out, and keeps the backend told what volume, pitch, pan and pause
 /// each voice should have.
 ///
-/// Heard volume = source volume × one-shot scale × <see cref="Volume"/> × (listener on ? 1 : 0)
+/// Heard volume = source volume × one-shot scale × <see cref="Volume"/> × the channel's volume
+/// (<see cref="SetChannelVolume"/>; music sources play on the music channel, other sounds on their clip's) × (listener on ? 1 : 0)
 /// × (muted ? 0 : 1) × distance attenuation (only for sources with a spatial blend). "Listener on"
 /// means: no <see cref="AudioListener"/> exists, or at least one is active and enabled; a scene whose
 /// listeners are all switched off is silent, which is how the sound option works.
@@ -25,6 +26,7 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioListener> _listeners = new(4);
     private IAudioBackend _backend = new SilentAudioBackend();
     private float _volume = 1f;
+    private readonly float[] _channelVolumes = { 1f, 1f, 1f };
     private int _nextVoiceId = 1;
 
     public AudioSystem()
@@ -61,6 +63,18 @@ public sealed class AudioSystem : EngineSystem
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Volume 0..1 of one channel (effects, music, voice), on top of <see cref="Volume"/>.</summary>
+    public float ChannelVolume(AudioChannel channel) => _channelVolumes[(int)channel];
+
+    public void SetChannelVolume(AudioChannel channel, float value) =>
+        _channelVolumes[(int)channel] = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>A sound of the voice channel started (subtitles show its words).</summary>
+    public event Action<AudioClip>? VoiceStarted;
+
+    /// <summary>The channel a voice plays on.</summary>
+    public static AudioChannel ChannelOf(AudioSource source, AudioClip clip) => source.IsMusic ? AudioChannel.Music : clip.Channel;
+
     /// <summary>Master pause: every voice holds still except those of sources that ignore it.</summary>
     public bool Pause { get; set; }
 
@@ -87,10 +101,11 @@ public sealed class AudioSystem : EngineSystem
     public bool ListenerAudible => _listeners.Count == 0 || ActiveListener != null;
 
     /// <summary>What the backend should play this voice at now.</summary>
-    public float EffectiveVolume(AudioVoice voice) => EffectiveVolume(voice.Source, voice.VolumeScale, ActiveListener, ListenerAudible);
+    public float EffectiveVolume(AudioVoice voice) => EffectiveVolume(voice.Source, voice.VolumeScale, ActiveListener, ListenerAudible) * _channelVolumes[(int)ChannelOf(voice.Source, voice.Clip)];
 
-    /// <summary>What a sound of this source would be heard at now (one-shot scale 1).</summary>
-    public float EffectiveVolume(AudioSource source) => EffectiveVolume(source, 1f, ActiveListener, ListenerAudible);
+    /// <summary>What a sound of this source would be heard at now (one-shot scale 1, its own clip's channel).</summary>
+    public float EffectiveVolume(AudioSource source) =>
+        EffectiveVolume(source, 1f, ActiveListener, ListenerAudible) * _channelVolumes[(int)(source.Clip is { } c ? ChannelOf(source, c) : source.IsMusic ? AudioChannel.Music : AudioChannel.Effects)];
 
     internal void Register(AudioSource s)
     {
@@ -121,11 +136,12 @@ public sealed class AudioSystem : EngineSystem
         // Started between frames, the next frame's time is already heard; started inside a frame, it is not.
         v.StartedFrame = Host.Clock.InFrame ? Host.Clock.FrameCount : -1;
         var listener = ActiveListener;
-        v.Volume = EffectiveVolume(source, volumeScale, listener, ListenerAudible);
+        v.Volume = EffectiveVolume(source, volumeScale, listener, ListenerAudible) * _channelVolumes[(int)ChannelOf(source, clip)];
         v.Pitch = source.Pitch;
         v.Pan = PanOf(source, listener);
         _voices.Add(v);
         StartOnBackend(v);
+        if (ChannelOf(source, clip) == AudioChannel.Voice) VoiceStarted?.Invoke(clip);
         if (ShouldHold(v))
         {
             v.BackendPaused = true;
@@ -201,7 +217,7 @@ public sealed class AudioSystem : EngineSystem
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            float vol = EffectiveVolume(v.Source, v.VolumeScale, listener, audible);
+            float vol = EffectiveVolume(v.Source, v.VolumeScale, listener, audible) * _channelVolumes[(int)ChannelOf(v.Source, v.Clip)];
             if (vol != v.Volume)
             {
                 v.Volume = vol;

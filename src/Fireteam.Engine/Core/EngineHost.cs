@@ -45,6 +45,9 @@ public abstract class EngineHost : IDisposable
     public MainThreadDispatcher Dispatcher { get; } = new();
     public IKeyValueStore Store { get; set; }
     public IAppServices App { get; set; }
+
+    /// <summary>The window's size, full screen, vsync and frame cap; the desktop sets its own.</summary>
+    public IDisplayService Display { get; set; } = new MemoryDisplayService();
     public bool IsQuitting { get; private set; }
 
     internal LifecycleManager Lifecycle { get; }

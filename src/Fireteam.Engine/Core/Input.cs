@@ -51,6 +51,9 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The controls the actions are read through (the game loads the player's own at start).</summary>
+    public BindingTable Bindings { get; set; } = new();
+
     /// <summary>Window size in pixels; the UI scales its reference layout to it.</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;

@@ -15,8 +15,9 @@ public enum InputAction
 public readonly record struct Binding(Key Key = Key.None, MouseButton? Mouse = null, GamepadButton? Pad = null, GamepadAxis? Trigger = null);
 
 /// <summary>
-/// The one table of controls (the README lists it). Looks and moves come from the mouse delta,
-/// WASD and the sticks; everything else is an action bound here.
+/// The default table of controls (the README lists it). Looks and moves come from the mouse delta,
+/// WASD and the sticks; everything else is an action bound here. What a player plays with is the
+/// input state's <see cref="InputState.Bindings"/>, which starts as this table and can be rebound.
 /// </summary>
 public static class Bindings
 {
@@ -49,7 +50,7 @@ public static class Bindings
 
     public static bool IsDown(this InputState input, InputAction action)
     {
-        foreach (var b in Default[action])
+        foreach (var b in input.Bindings.For(action))
         {
             if (b.Key != Key.None && input.IsKeyDown(b.Key)) return true;
             if (b.Mouse is { } m && input.IsMouseDown(m)) return true;
@@ -62,7 +63,7 @@ public static class Bindings
     /// <summary>True on the frame a key, button or pad button bound to the action was let go.</summary>
     public static bool WasReleased(this InputState input, InputAction action)
     {
-        foreach (var b in Default[action])
+        foreach (var b in input.Bindings.For(action))
         {
             if (b.Key != Key.None && input.IsKeyReleased(b.Key)) return true;
             if (b.Mouse is { } m && input.IsMouseReleased(m)) return true;
@@ -73,7 +74,7 @@ public static class Bindings
 
     public static bool WasPressed(this InputState input, InputAction action)
     {
-        foreach (var b in Default[action])
+        foreach (var b in input.Bindings.For(action))
         {
             if (b.Key != Key.None && input.IsKeyPressed(b.Key)) return true;
             if (b.Mouse is { } m && input.IsMousePressed(m)) return true;

@@ -54,6 +54,8 @@ public static class ProfileKeyTypes
         foreach (var key in IntKeys) types[key] = StoredType.Int;
         foreach (var key in StringKeys) types[key] = StoredType.String;
         foreach (var key in FloatKeys) types[key] = StoredType.Float;
+        foreach (var setting in PlayerSettings.All) types[setting.Key] = setting.Type;
+        types[PlayerSettings.BindingsKey] = StoredType.String;
         foreach (var mode in ModeTable.All)
         {
             types[mode.UnlockKey] = StoredType.Int;

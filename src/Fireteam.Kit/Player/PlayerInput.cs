@@ -114,7 +114,7 @@ public sealed class EngineInputSource : IPlayerInputSource
 
     private static bool Held(InputState s, InputAction action, bool keys)
     {
-        foreach (var b in Bindings.Default[action])
+        foreach (var b in s.Bindings.For(action))
         {
             if (keys && b.Key != Key.None && s.IsKeyDown(b.Key)) return true;
             if (b.Mouse is { } m && s.IsMouseDown(m)) return true;
@@ -126,7 +126,7 @@ public sealed class EngineInputSource : IPlayerInputSource
 
     private static bool Pressed(InputState s, InputAction action, bool keys)
     {
-        foreach (var b in Bindings.Default[action])
+        foreach (var b in s.Bindings.For(action))
         {
             if (keys && b.Key != Key.None && s.IsKeyPressed(b.Key)) return true;
             if (b.Mouse is { } m && s.IsMousePressed(m)) return true;
