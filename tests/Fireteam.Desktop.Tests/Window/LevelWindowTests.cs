@@ -24,11 +24,14 @@ public class LevelWindowTests : IClassFixture<VirtualDisplay>
         string booster = dir.File("booster.png"), play = dir.File("play.png"), end = dir.File("end.png");
         var run = FireteamProcess.Run(new[]
         {
-            "--no-audio", "--seed", "4", "--profile", dir.File("p.db"), "--play", mode, "1", "--autoplay",
+            "--no-audio", "--seed", "4", "--ad-seconds", "0", "--profile", dir.File("p.db"), "--play", mode, "1", "--autoplay",
             // The level comes up out of black over its first 2.3 s; the booster is answered a second after that.
-            "--screenshot-after-log", "Scene loaded: Gameplay", "2.8", booster, "--screenshot-at", "12", play,
-            "--screenshot-at", (seconds - 1).ToString(CultureInfo.InvariantCulture), end, "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
-        }, Env(), timeoutMs: (seconds + 60) * 1000);
+            "--screenshot-after-log", "Scene loaded: Gameplay", "2.8", booster, "--screenshot-after-log", "Autopilot answers scrnStartBooster", "4", play,
+            // Keyed to the results themselves: a loaded machine stretches the level past any fixed time.
+            // The interstitial that comes up with them lasts no time here, so the picture is the results'.
+            "--screenshot-after-log", "Results shown", "2", end, "--quit-after-log", "Results shown", "3",
+            "--quit-after", (seconds + 60).ToString(CultureInfo.InvariantCulture),
+        }, Env(), timeoutMs: (seconds + 120) * 1000);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("[error]", run.Stderr);
         Assert.Contains("Autopilot answers scrnStartBooster", run.Stderr);
