@@ -86,6 +86,8 @@ public sealed class BindingTable
         if (IsReserved(b)) return new BindResult(BindOutcome.Reserved);
         if (IsEmpty(b) || slot is < 0 or >= SlotCount || IsPadInput(b) != (slot == PadSlot)) return new BindResult(BindOutcome.WrongDevice);
         var holder = FindHolder(b, action, slot);
+        // An input this action holds in its other slot only moves over (below): no clash with itself.
+        if (holder is { } own && own.Action == action) holder = null;
         if (holder is { } h)
         {
             if (policy == ClashPolicy.Ask) return new BindResult(BindOutcome.Clash, h.Action, h.Slot);
@@ -180,6 +182,14 @@ public sealed class BindingTable
     /// input or one input on two actions makes the whole text invalid (<paramref name="error"/> says why).
     /// </summary>
     public static bool TryParse(string text, out BindingTable table, out string error)
+    {
+        if (Read(text, out table, out error)) return true;
+        // Refused whole: what was read before the fault is not handed out half-applied.
+        table = new BindingTable();
+        return false;
+    }
+
+    private static bool Read(string text, out BindingTable table, out string error)
     {
         table = new BindingTable();
         error = "";

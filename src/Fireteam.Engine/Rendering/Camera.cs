@@ -23,8 +23,18 @@ public sealed class Camera : Behaviour, IRenderListed
 {
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>
+    /// The layer of the first-person weapon: left out of the world, it is drawn through the main
+    /// camera after the world with depth cleared, at <see cref="WeaponViewFieldOfView"/>, so the
+    /// gun never sinks into a wall and keeps its size whatever the player's field of view or a scope.
+    /// </summary>
+    public const int WeaponViewLayer = 13;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Vertical field of view, degrees, that the <see cref="WeaponViewLayer"/> is drawn at (the world's does not touch it).</summary>
+    public float WeaponViewFieldOfView { get; set; } = 60f;
 
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 1000f;

@@ -119,7 +119,9 @@ public sealed class SoundBank
             SoundId.RoundLost => InterfaceSounds.RoundLost(),
             _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No recipe for this sound."),
         };
-        return new AudioClip(NameOf(id), samples, Synth.Rate, 1);
+        var clip = new AudioClip(NameOf(id), samples, Synth.Rate, 1);
+        if (id == SoundId.MusicLoop) clip.Channel = AudioChannel.Music;
+        return clip;
     }
 
     private static string NameOf(SoundId id) => id switch

@@ -74,7 +74,10 @@ public sealed class VoiceLines
             string name = Path.GetFileNameWithoutExtension(file)[FilePrefix.Length..];
             try
             {
-                _lines[name] = WavFile.Load(file, FilePrefix + name);
+                var clip = WavFile.Load(file, FilePrefix + name);
+                // Marked so the voice volume and the subtitles find the announcer's lines.
+                clip.Channel = AudioChannel.Voice;
+                _lines[name] = clip;
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {

@@ -21,6 +21,9 @@ public static class SensitivitySetting
         return float.IsFinite(v) ? Math.Clamp(v, Min, Max) : Default;
     }
 
-    public static void Store(float value) =>
+    public static void Store(float value)
+    {
         GameConfiguration.SetFloatGameValue(GameConfiguration.gameSensitivityKey, float.IsFinite(value) ? Math.Clamp(value, Min, Max) : Default);
+        PlayerSettings.Touch();
+    }
 }

@@ -69,7 +69,7 @@ public static class CommonObjects
         });
         config.AddComponent<GameConfiguration>();
         new GameObject("Music").AddComponent<MusicPlayer>();
-        new GameObject(nameof(SoundSwitch)).AddComponent<SoundSwitch>();
+        new GameObject(nameof(SettingsApplier)).AddComponent<SettingsApplier>();
         new GameObject("GameSetting").AddComponent<GameSetting>(g => g.appChannelType = options.Channel);
         SaveFaultNotice();
     }

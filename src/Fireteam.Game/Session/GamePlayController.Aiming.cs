@@ -59,12 +59,13 @@ public sealed partial class GamePlayController
     /// Readies the aiming pieces at the first frame, after the level is set up: the scope follows
     /// the weapons' own zoom (the zoom key, and a reload that lowers the scope), hits on soldiers
     /// show floating numbers, the auto-shoot button shows the stored setting, and the aim test runs
-    /// every frame from now on. The look speed follows the settings screen's slider.
+    /// every frame from now on. The look and view follow the settings at once (the applier keeps
+    /// them in step afterwards).
     /// </summary>
     public void InitAiming()
     {
         isZoomed = false;
-        if (fps != null) fps.Controller.LookSensitivity = SensitivitySetting.Stored();
+        if (fps != null) SettingsApplier.ApplyTo(fps.Controller);
         if (fps != null && !_aimingReady)
         {
             _aimingReady = true;

@@ -81,7 +81,7 @@ public sealed partial class Autopilot
         var step = TurnStep(error, lead, dt);
         LastTurn = step;
         // Degrees to look units at the player's own sensitivity, so the setting changes nothing here.
-        float degreesPerUnit = FirstPersonController.BaseDegreesPerLookUnit * _controller.SensitivityScale;
+        float degreesPerUnit = _controller.DegreesPerLookUnit;
         input.Look = step / degreesPerUnit;
         return yaw + step.X;
     }

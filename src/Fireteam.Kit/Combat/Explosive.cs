@@ -47,6 +47,12 @@ public class Explosive : Behaviour, IDamageable
     public string weaponClass = "";
 
     /// <summary>The blast happened (this explosive).</summary>
+    /// <summary>How far, in blast radii, the player's view still shakes; full shake at the centre, none at the edge.</summary>
+    public float shakeRadii = 3f;
+
+    /// <summary>Shake of the player's view at the centre of the blast (0..1).</summary>
+    public float shakeStrength = 0.9f;
+
     public event Action<Explosive>? Detonated;
 
     public bool HasDetonated { get; private set; }
@@ -128,6 +134,7 @@ public class Explosive : Behaviour, IDamageable
         _bodies.Clear();
 
         PlayEffects(centre);
+        ShakeThePlayer(centre);
         if (fractureModel != null && fractureModel.IsAlive) Fracture.Shatter(fractureModel);
         Detonated?.Invoke(this);
         if (destroyOnDetonate && GameObject.IsAlive) Objects.Destroy(GameObject);
@@ -186,6 +193,17 @@ public class Explosive : Behaviour, IDamageable
         {
             pushes[at] = push;
         }
+    }
+
+    private void ShakeThePlayer(Vector3 centre)
+    {
+        var player = NpcRegistry.Of(Host).Player;
+        if (player == null || !player.IsAlive) return;
+        var controller = player.GameObject.GetComponent<FirstPersonController>();
+        if (controller == null) return;
+        float reach = MathF.Max(0.1f, radius * shakeRadii);
+        float near = 1f - (Vector3.Distance(player.Position, centre) / reach);
+        if (near > 0f) controller.AddShake(shakeStrength * near);
     }
 
     /// <summary>Share of the full blast at <paramref name="distance"/> from the centre: 1 at the centre, <see cref="edgeDamageFraction"/> at the edge.</summary>

@@ -14,7 +14,13 @@ namespace Fireteam.Kit;
 ///
 /// Look speed: <see cref="LookSensitivity"/> is the profile's 0..1 slider. The turn per look unit
 /// is <see cref="BaseDegreesPerLookUnit"/> × 0.5 × 4^sensitivity, so 0 gives half the base speed,
-/// 0.5 the base and 1 twice the base (an even feel either side of the middle).
+/// 0.5 the base and 1 twice the base (an even feel either side of the middle); while a scope is up
+/// it is multiplied by <see cref="scopedLookMultiplier"/> too. The devices' own choices (invert Y,
+/// the pad's speed and dead zone, mouse smoothing and acceleration) are on <see cref="Devices"/>.
+///
+/// View: <see cref="BaseFieldOfView"/> is the player's own; a scope narrows it while it is up
+/// (<see cref="SetScope"/>) and lets it go back. A blast or a hit shakes the view a little
+/// (<see cref="AddShake"/>), fading in a moment; <see cref="cameraShake"/> off means no shake at all.
 /// </summary>
 public sealed class FirstPersonController : Behaviour
 {
@@ -38,6 +44,18 @@ public sealed class FirstPersonController : Behaviour
     public float bobAmount = 0.04f;
     public bool headBob = true;
 
+    /// <summary>Look speed multiplier while a scope is up, on top of the slider's.</summary>
+    public float scopedLookMultiplier = 1f;
+
+    /// <summary>Off: <see cref="AddShake"/> does nothing and a shake under way stops.</summary>
+    public bool cameraShake = true;
+
+    /// <summary>How far a full-strength shake turns the view, degrees.</summary>
+    public float maxShakeDegrees = 1.5f;
+
+    /// <summary>How fast a shake dies away, as a fraction per second (exponential).</summary>
+    public float shakeRecovery = 6f;
+
     /// <summary>How fast recoil settles, as a fraction per second (exponential).</summary>
     public float recoilRecovery = 8f;
 
@@ -57,6 +75,8 @@ public sealed class FirstPersonController : Behaviour
 
     private float _sensitivity = 0.5f;
     private float _fov = 60f;
+    private float _scopeFov;
+    private float _shake;
     private float _pitch;
     private float _recoil;
     private float _verticalSpeed;
@@ -74,7 +94,10 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>This frame's input as read (cleared while control is off).</summary>
     public PlayerInput Input { get; } = new();
 
-    /// <summary>Who plays: null means the devices (<see cref="EngineInputSource"/>).</summary>
+    /// <summary>The keyboard, mouse and pad of this player, with their look choices; what plays when <see cref="InputSource"/> is null.</summary>
+    public EngineInputSource Devices { get; } = new();
+
+    /// <summary>Who plays: null means the devices (<see cref="Devices"/>).</summary>
     public IPlayerInputSource? InputSource
     {
         get => _source;
@@ -103,15 +126,45 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>The look-speed multiplier of a slider value (clamped to 0..1), for a settings screen to show.</summary>
     public static float SensitivityScaleOf(float sensitivity) => 0.5f * MathF.Pow(4f, Mathf.Clamp01(sensitivity));
 
-    /// <summary>Vertical field of view of the player's camera, degrees.</summary>
+    /// <summary>Degrees the view turns per look unit now: the base, the slider's scale, and the scoped multiplier while a scope is up.</summary>
+    public float DegreesPerLookUnit => BaseDegreesPerLookUnit * SensitivityScale * (IsScoped ? scopedLookMultiplier : 1f);
+
+    /// <summary>Vertical field of view of the player's camera now, degrees (a scope's while one is up); setting it sets <see cref="BaseFieldOfView"/>.</summary>
     public float FieldOfView
+    {
+        get => IsScoped ? _scopeFov : _fov;
+        set => BaseFieldOfView = value;
+    }
+
+    /// <summary>The player's own vertical field of view, degrees: what the camera has with no scope up, and returns to.</summary>
+    public float BaseFieldOfView
     {
         get => _fov;
         set
         {
             _fov = Mathf.Clamp(value, 10f, 150f);
-            if (Camera != null) Camera.FieldOfView = _fov;
+            if (Camera != null) Camera.FieldOfView = FieldOfView;
         }
+    }
+
+    /// <summary>A scope is up (the weapon holder says so through <see cref="SetScope"/>).</summary>
+    public bool IsScoped => _scopeFov > 0f;
+
+    /// <summary>A scope comes up at <paramref name="verticalFov"/> degrees, or, with 0, comes down and the view returns to <see cref="BaseFieldOfView"/>.</summary>
+    public void SetScope(float verticalFov)
+    {
+        _scopeFov = verticalFov > 0f ? Mathf.Clamp(verticalFov, 1f, 150f) : 0f;
+        if (Camera != null) Camera.FieldOfView = FieldOfView;
+    }
+
+    /// <summary>How strong the shake is now, 0..1.</summary>
+    public float Shake => _shake;
+
+    /// <summary>Shakes the view by <paramref name="strength"/> (0..1, adding up to 1); nothing while <see cref="cameraShake"/> is off.</summary>
+    public void AddShake(float strength)
+    {
+        if (!cameraShake || !(strength > 0f)) return;
+        _shake = MathF.Min(1f, _shake + strength);
     }
 
     /// <summary>Camera pitch in degrees before recoil: positive looks down.</summary>
@@ -211,13 +264,13 @@ public sealed class FirstPersonController : Behaviour
     {
         float dt = Host.Clock.DeltaTime;
         Input.Clear();
-        if (ControlEnabled) (_source ?? EngineInputSource.Instance).Fill(Input, Host);
+        if (ControlEnabled) (_source ?? Devices).Fill(Input, Host);
         Host.Input.PointerLockRequested = ControlEnabled && Host.Clock.TimeScale > 0f;
         if (dt <= 0f) return;
 
         if (!LookLocked && ControlEnabled)
         {
-            float k = BaseDegreesPerLookUnit * SensitivityScale;
+            float k = DegreesPerLookUnit;
             rotationY = Wrap(rotationY + Input.Look.X * k);
             Pitch = _pitch + Input.Look.Y * k;
         }
@@ -226,6 +279,8 @@ public sealed class FirstPersonController : Behaviour
         Walk(dt);
         _recoil *= MathF.Exp(-recoilRecovery * dt);
         if (_recoil < 0.01f) _recoil = 0f; // a hundredth of a degree is invisible
+        _shake *= MathF.Exp(-shakeRecovery * dt);
+        if (_shake < 0.01f || !cameraShake) _shake = 0f;
     }
 
     protected override void LateUpdate() => ApplyView();
@@ -331,7 +386,18 @@ public sealed class FirstPersonController : Behaviour
 
         Transform.Rotation = Mathf.Euler(0f, rotationY, 0f);
         float pitch = Mathf.Clamp(_pitch - _recoil, -MaxPitch, MaxPitch);
-        var look = Mathf.Euler(pitch, 0f, roll);
+        float yaw = 0f;
+        if (_shake > 0f && cameraShake)
+        {
+            // Sines at unrelated rates rather than the host's random draws: a shake must not move
+            // the sequence the rest of the game draws from.
+            float t = Host.Clock.Time;
+            float a = _shake * _shake * maxShakeDegrees;
+            pitch += a * MathF.Sin(t * 53f);
+            yaw += a * MathF.Sin((t * 41f) + 1.7f);
+            roll += a * 0.5f * MathF.Sin((t * 29f) + 0.6f);
+        }
+        var look = Mathf.Euler(pitch, yaw, roll);
         var local = new Vector3(0f, _eyeHeight, 0f);
         if (headBob && _deathTime < 0f && Controller.IsGrounded)
         {

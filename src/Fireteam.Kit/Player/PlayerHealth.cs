@@ -19,6 +19,9 @@ public sealed class PlayerHealth : DamageReceiver
     /// <summary>Hit size (in hit points) that fills the flash; smaller hits flash less.</summary>
     public float fullFlashDamage = 25f;
 
+    /// <summary>Shake of the view from a hit of <see cref="fullFlashDamage"/> or more; smaller hits shake less.</summary>
+    public float fullHitShake = 0.5f;
+
     /// <summary>The controller this health belongs to (found on the same object when not set).</summary>
     public FirstPersonController? controller;
 
@@ -69,6 +72,9 @@ public sealed class PlayerHealth : DamageReceiver
     {
         DamageFlash = MathF.Min(1f, DamageFlash + MathF.Max(0.3f, info.Amount / MathF.Max(1f, fullFlashDamage)));
         LastHitDirection = SourceDirection(info);
+        // A blast shakes the view from where it went off (the explosive does that), not twice.
+        if (info.Kind != DamageKind.Explosion && controller != null && controller.IsAlive)
+            controller.AddShake(fullHitShake * Math.Clamp(info.Amount / MathF.Max(1f, fullFlashDamage), 0.2f, 1f));
     }
 
     private Vector2 SourceDirection(in DamageInfo info)

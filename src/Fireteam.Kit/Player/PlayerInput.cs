@@ -58,16 +58,42 @@ public interface IPlayerInputSource
 /// Keyboard, mouse and gamepad through the engine's binding table. While a text field has the
 /// keyboard, keys move nothing (typing a name must not walk the player into a wall); the mouse and
 /// the pad still work.
+///
+/// The mouse's deltas go through as they came unless <see cref="mouseSmoothing"/> (each frame
+/// turns by the average of the last <see cref="SmoothingFrames"/> frames' travel: the same turn in
+/// all, spread out) or <see cref="mouseAcceleration"/> (a fast flick turns further than the same
+/// travel made slowly) is on. <see cref="invertY"/> flips the vertical look of mouse and stick alike.
 /// </summary>
 public sealed class EngineInputSource : IPlayerInputSource
 {
     /// <summary>Look units a second for a stick held fully over (≈ 180°/s at the base look speed).</summary>
     public const float StickLookUnitsPerSecond = 1800f;
 
-    /// <summary>Stick travel ignored around the centre, so a worn stick does not drift.</summary>
+    /// <summary>Stick travel ignored around the centre by default, so a worn stick does not drift.</summary>
     public const float StickDeadZone = 0.15f;
 
-    public static readonly EngineInputSource Instance = new();
+    /// <summary>Frames a smoothed mouse averages over.</summary>
+    public const int SmoothingFrames = 3;
+
+    /// <summary>Mouse speed, pixels a second, at which acceleration doubles the turn; it grows on linearly up to <see cref="MaxAccelerationGain"/>.</summary>
+    public const float AccelerationPixelsPerSecond = 2000f;
+
+    public const float MaxAccelerationGain = 3f;
+
+    /// <summary>Looking up with the mouse or stick looks down, and the other way.</summary>
+    public bool invertY;
+
+    /// <summary>Multiplies <see cref="StickLookUnitsPerSecond"/>.</summary>
+    public float padLookSpeed = 1f;
+
+    /// <summary>Stick travel ignored around the centre, 0..0.95.</summary>
+    public float padDeadZone = StickDeadZone;
+
+    public bool mouseSmoothing;
+    public bool mouseAcceleration;
+
+    private readonly Vector2[] _recent = new Vector2[SmoothingFrames];
+    private int _recentNext;
 
     public void Fill(PlayerInput input, EngineHost host)
     {
@@ -80,12 +106,15 @@ public sealed class EngineInputSource : IPlayerInputSource
         if (Held(s, InputAction.MoveRight, keys)) move.X += 1f;
         if (Held(s, InputAction.MoveLeft, keys)) move.X -= 1f;
         // Pad sticks report up as negative Y, as screen space does.
-        move += DeadZone(new Vector2(s.GetAxis(GamepadAxis.LeftX), -s.GetAxis(GamepadAxis.LeftY)));
+        float dead = Math.Clamp(padDeadZone, 0f, 0.95f);
+        move += DeadZone(new Vector2(s.GetAxis(GamepadAxis.LeftX), -s.GetAxis(GamepadAxis.LeftY)), dead);
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         input.Move = move;
 
-        var stick = DeadZone(new Vector2(s.GetAxis(GamepadAxis.RightX), s.GetAxis(GamepadAxis.RightY)));
-        input.Look = s.MouseDelta + stick * (StickLookUnitsPerSecond * host.Clock.DeltaTime);
+        var stick = DeadZone(new Vector2(s.GetAxis(GamepadAxis.RightX), s.GetAxis(GamepadAxis.RightY)), dead);
+        var look = Mouse(s.MouseDelta, host.Clock.UnscaledDeltaTime) + stick * (StickLookUnitsPerSecond * MathF.Max(0f, padLookSpeed) * host.Clock.DeltaTime);
+        if (invertY) look.Y = -look.Y;
+        input.Look = look;
 
         input.JumpPressed = Pressed(s, InputAction.Jump, keys);
         input.CrouchHeld = Held(s, InputAction.Crouch, keys);
@@ -103,12 +132,38 @@ public sealed class EngineInputSource : IPlayerInputSource
             : Pressed(s, InputAction.Weapon4, keys) ? 4 : 0;
     }
 
-    private static Vector2 DeadZone(Vector2 v)
+    /// <summary>This frame's mouse travel as it turns the view: raw, unless smoothing or acceleration is on.</summary>
+    private Vector2 Mouse(Vector2 delta, float realSeconds)
+    {
+        if (mouseAcceleration && realSeconds > 0f)
+        {
+            float speed = delta.Length() / realSeconds;
+            delta *= MathF.Min(MaxAccelerationGain, 1f + (speed / AccelerationPixelsPerSecond));
+        }
+        if (!mouseSmoothing)
+        {
+            // Switched back on later, smoothing starts from rest rather than from stale travel.
+            if (_recentNext >= 0)
+            {
+                Array.Clear(_recent);
+                _recentNext = -1;
+            }
+            return delta;
+        }
+        if (_recentNext < 0) _recentNext = 0;
+        _recent[_recentNext] = delta;
+        _recentNext = (_recentNext + 1) % SmoothingFrames;
+        var sum = Vector2.Zero;
+        for (int i = 0; i < SmoothingFrames; i++) sum += _recent[i];
+        return sum / SmoothingFrames;
+    }
+
+    private static Vector2 DeadZone(Vector2 v, float dead)
     {
         float len = v.Length();
-        if (len <= StickDeadZone) return Vector2.Zero;
+        if (len <= dead) return Vector2.Zero;
         // Rescale so motion starts from zero at the edge of the dead zone instead of jumping.
-        float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        float scaled = MathF.Min(1f, (len - dead) / (1f - dead));
         return v * (scaled / len);
     }
 

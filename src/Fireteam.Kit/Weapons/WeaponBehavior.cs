@@ -132,7 +132,7 @@ public class WeaponBehavior : Behaviour
     public void BuildModel(Transform camera)
     {
         if (model != null && model.IsAlive) return;
-        model = WeaponModels.Build(Stats.WeaponClass, weaponName, camera, out var muzzle);
+        model = WeaponModels.BuildFirstPerson(Stats.WeaponClass, weaponName, camera, out var muzzle);
         var spin = model.GetComponentInChildren<BarrelSpin>(includeInactive: true);
         if (spin != null) spin.weapon = this;
         muzzleFlash = muzzle;

@@ -56,8 +56,8 @@ public class WeaponHolder : Behaviour
     /// </summary>
     public bool IsHolstered { get; private set; }
 
-    /// <summary>Field of view to return to when a scope comes down.</summary>
-    public float BaseFieldOfView { get; private set; } = 60f;
+    /// <summary>Field of view to return to when a scope comes down: the controller's own.</summary>
+    public float BaseFieldOfView => controller != null && controller.IsAlive ? controller.BaseFieldOfView : 60f;
 
     public event Action<WeaponBehavior>? WeaponChanged;
 
@@ -114,7 +114,6 @@ public class WeaponHolder : Behaviour
     {
         _initialised = true;
         if (weaponBehaviors.Count == 0) GameObject.GetComponentsInChildren(weaponBehaviors, true);
-        if (controller != null && controller.IsAlive) BaseFieldOfView = controller.FieldOfView;
         if (weaponOrder.Count == 0)
         {
             for (int i = 0; i < weaponBehaviors.Count; i++)
@@ -162,10 +161,12 @@ public class WeaponHolder : Behaviour
         HitLanded?.Invoke(hit);
     }
 
+    // The controller narrows its view and slows its look while the scope is up.
     private void OnScope(bool zoomed)
     {
-        if (controller == null || !controller.IsAlive || CurrentWeapon == null) return;
-        controller.FieldOfView = zoomed ? CurrentWeapon.ZoomFov : BaseFieldOfView;
+        if (controller == null || !controller.IsAlive) return;
+        if (zoomed && CurrentWeapon == null) return;
+        controller.SetScope(zoomed ? CurrentWeapon!.ZoomFov : 0f);
     }
 
     /// <summary>

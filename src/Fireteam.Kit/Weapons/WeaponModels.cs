@@ -33,6 +33,24 @@ public static partial class WeaponModels
     }
 
     /// <summary>
+    /// The model as the player holds it: <see cref="Build"/> with every part on the camera's
+    /// weapon-view layer (<see cref="Camera.WeaponViewLayer"/>), drawn at a field of view of its own
+    /// over the world, so neither the player's field of view nor a wall changes the gun.
+    /// </summary>
+    public static GameObject BuildFirstPerson(string weaponClass, string name, Transform camera, out GameObject muzzleFlash)
+    {
+        var root = Build(weaponClass, name, camera, out muzzleFlash);
+        SetLayerDeep(root.Transform, Camera.WeaponViewLayer);
+        return root;
+    }
+
+    private static void SetLayerDeep(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayerDeep(t.GetChild(i), layer);
+    }
+
+    /// <summary>
     /// The same model for showing off: its bounds centred on the returned object's origin and scaled
     /// so the longest side is <see cref="ShowcaseLength"/>, barrel towards +Z, with an empty
     /// "muzzle" point at the barrel's end. Nothing on it moves by itself.

@@ -14,6 +14,8 @@ public class MusicPlayerTests
         h.Step();
         var music = Objects.FindObjectOfType<MusicPlayer>()!;
         Assert.True(music.source!.IsPlaying); // first run: music is on
+        Assert.Equal(AudioChannel.Music, AudioSystem.ChannelOf(music.source, music.source.Clip!));
+        Assert.Equal(AudioChannel.Music, music.source.Clip!.Channel);
         GC.SetintegerGameValue(GC.gameMusicKey, 0);
         h.Step();
         Assert.False(music.source.IsPlaying);

@@ -81,6 +81,7 @@ public class VoiceLinesTests
             Assert.Equal(new[] { "headshot", "victory" }, lines.Names);
             Assert.Equal(0.5f, lines.Get(VoiceLines.Headshot)!.Length, 3);
             Assert.Equal("voice_victory", lines.Get(VoiceLines.Victory)!.Name);
+            Assert.All(lines.Names, n => Assert.Equal(AudioChannel.Voice, lines.Get(n)!.Channel));
             Assert.Null(lines.Get("broken"));
             var warning = Assert.Single(log.Lines);
             Assert.Contains("voice_broken.wav", warning.Message);

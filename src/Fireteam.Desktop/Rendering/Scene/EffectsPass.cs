@@ -34,7 +34,7 @@ internal sealed class EffectsPass : IDisposable
         return false;
     }
 
-    public void Draw(RenderRegistry registry, Camera cam, bool overlay, Vector3 camPos)
+    public void Draw(RenderRegistry registry, Camera cam, ScenePart part, Vector3 camPos)
     {
         var systems = registry.ParticleSystems;
         var lines = registry.LineRenderers;
@@ -53,7 +53,7 @@ internal sealed class EffectsPass : IDisposable
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
-            if (ps.ParticleCount == 0 || !Included(cam, ps.RenderLayer, overlay)) continue;
+            if (ps.ParticleCount == 0 || !ScenePass.Included(cam, ps.RenderLayer, part)) continue;
             bool add = IsAdditive(ps);
             if (add != additive)
             {
@@ -68,13 +68,13 @@ internal sealed class EffectsPass : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
-            if (l.PositionCount < 2 || !Included(cam, l.RenderLayer, overlay)) continue;
+            if (l.PositionCount < 2 || !ScenePass.Included(cam, l.RenderLayer, part)) continue;
             DrawLine(l, fog, camPos);
         }
         for (int i = 0; i < trails.Count; i++)
         {
             var t = trails[i];
-            if (t.PointCount < 2 || !Included(cam, t.RenderLayer, overlay)) continue;
+            if (t.PointCount < 2 || !ScenePass.Included(cam, t.RenderLayer, part)) continue;
             DrawTrail(t, fog, camPos);
         }
 
@@ -82,9 +82,6 @@ internal sealed class EffectsPass : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
-
-    private static bool Included(Camera cam, int layer, bool overlay) =>
-        overlay ? layer == ScenePass.OverlayLayer : layer != ScenePass.OverlayLayer && cam.Sees(layer);
 
     private static EngineColor Fogged(EngineColor c, Fog fog, float distance, bool additive)
     {

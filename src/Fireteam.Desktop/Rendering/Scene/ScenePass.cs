@@ -9,10 +9,20 @@ namespace Fireteam.Desktop.Rendering;
 /// <summary>
 /// The 3D scene: every camera in depth order with its clear mode and culling mask, opaque meshes
 /// grouped by shape, texture and lighting mode and drawn instanced (each instance's colour rides in
-/// its matrix), transparent meshes back to front, then particles and ribbons. Objects on the
+/// its matrix), transparent meshes back to front, then particles and ribbons. The first-person
+/// weapon's layer (<see cref="Camera.WeaponViewLayer"/>) is drawn right after the main camera's
+/// world, over it with depth cleared and at the camera's weapon-view field of view. Objects on the
 /// overlay layer are held back and drawn through the main camera over everything at the end.
 /// Nothing here allocates per frame once the lists have grown.
 /// </summary>
+/// <summary>Which objects one drawing of a camera takes: the world, the first-person weapon, or the overlay.</summary>
+internal enum ScenePart
+{
+    World,
+    WeaponView,
+    Overlay,
+}
+
 internal sealed unsafe class ScenePass : IDisposable
 {
     public const int OverlayLayer = 14;
@@ -78,6 +88,7 @@ internal sealed unsafe class ScenePass : IDisposable
         DrawCalls = Instances = InstancedBatches = Triangles = Culled = 0;
         _effects.ResetStats();
         registry.GetCamerasInDrawOrder(_cameras);
+        var main = registry.MainCamera;
         if (keepColor) GlDepth.Clear();
         else if (_cameras.Count == 0 || _cameras[0].Clear != CameraClear.Color) Raylib.ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < _cameras.Count; i++)
@@ -89,38 +100,48 @@ internal sealed unsafe class ScenePass : IDisposable
                 case CameraClear.Color: Raylib.ClearBackground(RayConvert.ToRaylib(cam.ClearColor.WithAlpha(1f))); break;
                 case CameraClear.DepthOnly: GlDepth.Clear(); break;
             }
-            DrawCamera(registry, cam, aspect, overlay: false);
+            DrawCamera(registry, cam, aspect, ScenePart.World);
+            if (cam == main && cam.Sees(Camera.WeaponViewLayer) && HasLayer(registry, Camera.WeaponViewLayer))
+            {
+                GlDepth.Clear();
+                DrawCamera(registry, cam, aspect, ScenePart.WeaponView);
+            }
         }
-        var main = registry.MainCamera;
-        if (main != null && HasOverlay(registry))
+        if (main != null && HasLayer(registry, OverlayLayer))
         {
             GlDepth.Clear();
-            DrawCamera(registry, main, aspect, overlay: true);
+            DrawCamera(registry, main, aspect, ScenePart.Overlay);
         }
         _cameras.Clear();
     }
 
-    private static bool HasOverlay(RenderRegistry registry)
+    private static bool HasLayer(RenderRegistry registry, int layer)
     {
         var list = registry.MeshRenderers;
-        for (int i = 0; i < list.Count; i++) if (list[i].RenderLayer == OverlayLayer) return true;
-        for (int i = 0; i < registry.ParticleSystems.Count; i++) if (registry.ParticleSystems[i].RenderLayer == OverlayLayer) return true;
+        for (int i = 0; i < list.Count; i++) if (list[i].Visible && list[i].RenderLayer == layer) return true;
+        for (int i = 0; i < registry.ParticleSystems.Count; i++) if (registry.ParticleSystems[i].RenderLayer == layer) return true;
         return false;
     }
 
-    private static bool Included(Camera cam, int layer, bool overlay) =>
-        overlay ? layer == OverlayLayer : layer != OverlayLayer && cam.Sees(layer);
+    /// <summary>Whether one drawing of <paramref name="cam"/> of <paramref name="part"/> takes what is on <paramref name="layer"/>.</summary>
+    internal static bool Included(Camera cam, int layer, ScenePart part) => part switch
+    {
+        ScenePart.Overlay => layer == OverlayLayer,
+        ScenePart.WeaponView => layer == Camera.WeaponViewLayer,
+        _ => layer != OverlayLayer && layer != Camera.WeaponViewLayer && cam.Sees(layer),
+    };
 
-    private void DrawCamera(RenderRegistry registry, Camera cam, float aspect, bool overlay)
+    private void DrawCamera(RenderRegistry registry, Camera cam, float aspect, ScenePart part)
     {
         _pass++;
         var view = cam.ViewMatrix;
-        var proj = Projection(cam, aspect);
-        _frustum = new Frustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        float fov = part == ScenePart.WeaponView ? cam.WeaponViewFieldOfView : cam.FieldOfView;
+        var proj = Projection(fov, cam.NearClip, cam.FarClip, aspect);
+        _frustum = new Frustum(view, fov, aspect, cam.NearClip, cam.FarClip);
         Begin3D(view, proj);
         try
         {
-            DrawCameraContents(registry, cam, overlay);
+            DrawCameraContents(registry, cam, part);
         }
         finally
         {
@@ -132,7 +153,7 @@ internal sealed unsafe class ScenePass : IDisposable
         }
     }
 
-    private void DrawCameraContents(RenderRegistry registry, Camera cam, bool overlay)
+    private void DrawCameraContents(RenderRegistry registry, Camera cam, ScenePart part)
     {
         SetSceneUniforms(registry, cam);
 
@@ -141,7 +162,7 @@ internal sealed unsafe class ScenePass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || !Included(cam, r.RenderLayer, overlay)) continue;
+            if (!r.Visible || !Included(cam, r.RenderLayer, part)) continue;
             var world = r.LocalToWorld;
             var (center, ext) = r.WorldBounds();
             if (!_frustum.SphereVisible(center, ext.Length()))
@@ -190,7 +211,7 @@ internal sealed unsafe class ScenePass : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        _effects.Draw(registry, cam, overlay, camPos);
+        _effects.Draw(registry, cam, part, camPos);
     }
 
     private void DrawBatch(Batch b)
@@ -239,10 +260,13 @@ internal sealed unsafe class ScenePass : IDisposable
     /// Left-handed view space (looking along +Z) to OpenGL clip space, for row vectors: x and y as
     /// the engine's camera projects them, depth −1 at the near plane and +1 at the far one.
     /// </summary>
-    public static Matrix4x4 Projection(Camera cam, float aspect)
+    public static Matrix4x4 Projection(Camera cam, float aspect) => Projection(cam.FieldOfView, cam.NearClip, cam.FarClip, aspect);
+
+    /// <summary>The same for a vertical field of view of <paramref name="fovDegrees"/> between the given clip planes.</summary>
+    public static Matrix4x4 Projection(float fovDegrees, float near, float far, float aspect)
     {
-        float f = 1f / MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
-        float n = MathF.Max(1e-4f, cam.NearClip), fa = MathF.Max(n + 1e-3f, cam.FarClip);
+        float f = 1f / MathF.Tan(fovDegrees * Mathf.Deg2Rad * 0.5f);
+        float n = MathF.Max(1e-4f, near), fa = MathF.Max(n + 1e-3f, far);
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,
             0f, f, 0f, 0f,
