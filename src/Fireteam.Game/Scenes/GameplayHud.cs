@@ -297,11 +297,6 @@ public sealed class ButtonKey : Behaviour
 
     private Button? _button;
 
-    private sealed class Taken
-    {
-        public readonly long[] Frame = new long[(int)InputAction.Count + 1];
-    }
-
     protected override void Awake() => _button = GameObject.GetComponent<Button>();
 
     protected override void Update()
@@ -310,6 +305,8 @@ public sealed class ButtonKey : Behaviour
         if (Host.Clock.TimeScale <= 0f && !worksWhilePaused) return;
         // A screen under an advert is out of the player's reach, its keys included.
         if (AdBreak.Current.IsUp) return;
+        // A key being rebound in the settings is the settings' alone.
+        if (Host.GetSystem<UiSystem>().KeysClaimed) return;
         bool pressed = key != Key.None ? Host.Input.IsKeyPressed(key) : Host.Input.WasPressed(action);
         if (!pressed) return;
         if (Frontend.SaveFaultNotice.TakesKeys(Host)) return;
@@ -317,11 +314,7 @@ public sealed class ButtonKey : Behaviour
         {
             if (b != null && b.IsAlive && b.ActiveInHierarchy) return;
         }
-        var taken = Host.Slot<Taken>().Frame;
-        long frame = Host.Clock.FrameCount + 1; // 0 means never
-        int slot = key != Key.None ? (int)InputAction.Count : (int)action;
-        if (taken[slot] == frame) return;
-        taken[slot] = frame;
+        if (!Frontend.KeyPress.Take(Host, key != Key.None ? Frontend.KeyPress.PlainKey : (int)action)) return;
         _button.OnClick.Invoke();
     }
 }
