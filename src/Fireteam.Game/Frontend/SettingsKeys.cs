@@ -95,7 +95,8 @@ public sealed class SettingsKeyBinder : Behaviour
         _action = action;
         _slot = slot;
         // The press that started the wait is not the answer, whichever device made it.
-        _startFrame = Host.Clock.FrameCount;
+        // Started between frames (a test's click), the next frame's presses are already the answer.
+        _startFrame = Host.Clock.InFrame ? Host.Clock.FrameCount : Host.Clock.FrameCount - 1;
         Host.GetSystem<UiSystem>().KeysClaimed = true;
         _claimHeld = true;
         if (promptLine != null) promptLine.Content = "";
