@@ -114,4 +114,30 @@ public class ScreenPauseTests
         Assert.True(Reachable(host, ButtonNamed("btn_Resume")));
         Assert.Equal(0f, host.Clock.TimeScale);
     }
+
+    [Fact]
+    public void The_pause_screen_and_its_settings_take_the_arrows_and_enter_only_while_paused()
+    {
+        var (host, c) = Paused();
+        using var _ = host;
+        var nav = host.GetSystem<UiNavigator>();
+        Assert.True(nav.Enabled);
+        Assert.Equal("btn_Resume", nav.Focused!.GameObject.Name);
+
+        nav.SetFocus(ButtonNamed("btn_Settings"));
+        Tap(host, Key.Enter);
+        var settings = Named("scrnSettings");
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Same(settings.GetComponent<UISetting>()!.btn_Sound, nav.Focused);
+        Tap(host, Key.Down);
+        Assert.Same(settings.GetComponent<UISetting>()!.btn_Music, nav.Focused);
+
+        Tap(host, Key.Escape);
+        Assert.False(settings.ActiveInHierarchy);
+        Assert.Equal("btn_Settings", nav.Focused!.GameObject.Name);
+
+        c.OnResume();
+        host.RunFrames(2);
+        Assert.False(nav.Enabled); // in play the arrows are the game's
+    }
 }
