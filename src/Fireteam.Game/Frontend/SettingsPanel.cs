@@ -79,6 +79,8 @@ public sealed class SettingsPanel : Behaviour
         for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == Page);
         for (int i = 0; i < tabs.Count; i++)
             if (tabs[i].TargetGraphic is Graphic g) g.Color = i == Page ? tabOn : tabOff;
+        // Tools and tests that drive a real window follow the pages by this line.
+        if (Page < tabs.Count) Log.Debug("Settings page: " + tabs[Page].GameObject.Name);
     }
 
     /// <summary>Draws every control from the store (after any change, and when shown).</summary>

@@ -189,7 +189,12 @@ public static class GameplayHudBuilder
         UiFactory.Box(boosterCard, "Grenades", Centre, new Vector2(-90, 80), new Vector2(110, 110), Color.White, sprite: Icon("grenade"));
         UiFactory.Box(boosterCard, "Kits", Centre, new Vector2(90, 80), new Vector2(110, 110), Color.White, sprite: Icon("medkit"));
         hud.btn_BoosterVideo = ScreenButton(booster.Transform, "btn_BoosterVideo", "观看视频 (Enter)", new Vector2(-190, -200), StartupSceneBuilder.Accent, on.BoosterVideo, InputAction.Confirm);
-        hud.btn_NoBooster = ScreenButton(booster.Transform, "btn_NoBooster", "不用了 (Esc)", new Vector2(190, -200), FrontendPrefabs.SecondaryButton, on.NoBooster, InputAction.Back);
+        // The line lets a test driving a real window know the level is in the player's hands.
+        hud.btn_NoBooster = ScreenButton(booster.Transform, "btn_NoBooster", "不用了 (Esc)", new Vector2(190, -200), FrontendPrefabs.SecondaryButton, () =>
+        {
+            Log.Info("Booster declined");
+            on.NoBooster();
+        }, InputAction.Back);
         hud.scrnStartBooster = booster;
 
         var paused = Screen(root, "scrnPaused", "暂停", "PAUSED");
