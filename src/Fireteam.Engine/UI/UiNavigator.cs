@@ -5,6 +5,15 @@ namespace Fireteam.Engine;
 public enum NavDirection { None, Up, Down, Left, Right }
 
 /// <summary>
+/// A control that takes some directions itself while it has the focus, as a slider takes those
+/// along its axis (a list stepped through with left and right). True when it used the direction.
+/// </summary>
+public interface IUiAdjustable
+{
+    bool Adjust(NavDirection dir);
+}
+
+/// <summary>
 /// A keyboard and gamepad focus over the controls, for menus used without a mouse. It is off
 /// until a scene switches it on (<see cref="Enabled"/>), because elsewhere the arrow keys and the
 /// pad belong to the game; loading a scene switches it off again.
@@ -247,6 +256,9 @@ public sealed class UiNavigator : EngineSystem
             return true;
         }
         if (from is Slider slider && Step(slider, dir)) return true;
+        var comps = from.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IUiAdjustable a && a.Adjust(dir)) return true;
         var next = FindInDirection(from, dir);
         if (next == null) return false;
         SetFocus(next);
@@ -286,9 +298,9 @@ public sealed class UiNavigator : EngineSystem
     {
         if (!_enabled) return;
         var input = Host.Input;
-        FollowPointer(input);
+        if (!_ui.KeysClaimed) FollowPointer(input);
         // While a field is edited the arrows move its caret, and the key that ends an edit is spent.
-        if (_ui.KeyboardCaptured || _ui.EditEndedByKey)
+        if (_ui.KeyboardCaptured || _ui.EditEndedByKey || _ui.KeysClaimed)
         {
             _held = NavDirection.None;
             return;

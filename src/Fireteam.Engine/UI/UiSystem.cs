@@ -82,7 +82,13 @@ public sealed class UiSystem : EngineSystem
     /// True from the frame the back key (Escape, the pad's back buttons) ended an edit until the frame
     /// it is let go, that one included: a screen's back handler must not take it as a step back too.
     /// </summary>
-    public bool BackUsedByEdit => _backHeldByEdit;
+    public bool BackUsedByEdit => _backHeldByEdit || KeysClaimed;
+
+    /// <summary>
+    /// Set by a control that takes the next key, button or pad press for itself (a key being
+    /// rebound): until it lets go, the focus keys, Enter and the back key are not anyone else's.
+    /// </summary>
+    public bool KeysClaimed { get; set; }
 
     /// <summary>True while an input field has the keyboard: game controls should ignore typing keys.</summary>
     public bool KeyboardCaptured => FocusedField != null;

@@ -38,6 +38,9 @@ public sealed class UISetting : Behaviour
     /// <summary>The privacy-policy page; a setting of the menu's table.</summary>
     public string privacyLink = "";
 
+    /// <summary>Where the privacy question goes when not the menu's popup (a level's pause screen has its own).</summary>
+    public ISettingsAsk? ask;
+
     // The figure on the value label, in hundredths; the label is rebuilt only when it changes,
     // since a drag changes the value every frame.
     private int _shownHundredths = int.MinValue;
@@ -149,19 +152,26 @@ public sealed class UISetting : Behaviour
     public void OnPrivacy()
     {
         GC.PlayButtonSound();
-        UIManager.Instance?.ShowPopup(UIPopupType.TwoButtonPopup, PrivacyTitle, PrivacyText, ("Yes", OnOK), ("No", OnNo));
+        if (ask != null) ask.Ask(PrivacyTitle, PrivacyText, ("Yes", OnOK), ("No", OnNo));
+        else UIManager.Instance?.ShowPopup(UIPopupType.TwoButtonPopup, PrivacyTitle, PrivacyText, ("Yes", OnOK), ("No", OnNo));
     }
 
     public void OnOK()
     {
         GC.PlayButtonSound();
         Host.App.OpenUrl(privacyLink);
-        UIManager.Instance?.DismissPopup();
+        Dismiss();
     }
 
     public void OnNo()
     {
         GC.PlayButtonSound();
-        UIManager.Instance?.DismissPopup();
+        Dismiss();
+    }
+
+    private void Dismiss()
+    {
+        if (ask != null) ask.Dismiss();
+        else UIManager.Instance?.DismissPopup();
     }
 }

@@ -39,6 +39,17 @@ public sealed class GameplayHud
     /// <summary>Holds the weapon buttons; each shows only while the player carries a weapon for it.</summary>
     public GameObject pnl_WeaponButtons = null!;
     public Button btn_Pause = null!, btn_Resume = null!, btn_Home = null!, btn_Replay = null!;
+
+    /// <summary>The pause screen's way to the settings and out of the game.</summary>
+    public Button btn_Settings = null!, btn_QuitGame = null!;
+
+    /// <summary>The settings over the pause screen (the menu's own pages), hidden until asked for.</summary>
+    public GameObject scrnSettings = null!;
+    public Button btn_SettingsBack = null!;
+    public Menu.SettingsLayout.Built settings = null!;
+
+    /// <summary>The level's popup for the settings' questions and the quit question.</summary>
+    public Frontend.LevelAsk ask = null!;
     public Button btn_NoBooster = null!, btn_BoosterVideo = null!;
     public Button btn_Grenade = null!;
 }
@@ -178,7 +189,12 @@ public static class GameplayHudBuilder
         UiFactory.Box(boosterCard, "Grenades", Centre, new Vector2(-90, 80), new Vector2(110, 110), Color.White, sprite: Icon("grenade"));
         UiFactory.Box(boosterCard, "Kits", Centre, new Vector2(90, 80), new Vector2(110, 110), Color.White, sprite: Icon("medkit"));
         hud.btn_BoosterVideo = ScreenButton(booster.Transform, "btn_BoosterVideo", "观看视频 (Enter)", new Vector2(-190, -200), StartupSceneBuilder.Accent, on.BoosterVideo, InputAction.Confirm);
-        hud.btn_NoBooster = ScreenButton(booster.Transform, "btn_NoBooster", "不用了 (Esc)", new Vector2(190, -200), FrontendPrefabs.SecondaryButton, on.NoBooster, InputAction.Back);
+        // The line lets a test driving a real window know the level is in the player's hands.
+        hud.btn_NoBooster = ScreenButton(booster.Transform, "btn_NoBooster", "不用了 (Esc)", new Vector2(190, -200), FrontendPrefabs.SecondaryButton, () =>
+        {
+            Log.Info("Booster declined");
+            on.NoBooster();
+        }, InputAction.Back);
         hud.scrnStartBooster = booster;
 
         var paused = Screen(root, "scrnPaused", "暂停", "PAUSED");
@@ -186,9 +202,101 @@ public static class GameplayHudBuilder
         hud.btn_Replay = ScreenButton(paused.Transform, "btn_Replay", "重玩 (R)", new Vector2(-190, -120), FrontendPrefabs.SecondaryButton, on.Replay, null, Key.R, paused: true);
         hud.btn_Home = ScreenButton(paused.Transform, "btn_Home", "主菜单 (M)", new Vector2(190, -120), FrontendPrefabs.SecondaryButton, on.Home, null, Key.M, paused: true);
         hud.scrnPaused = paused;
+        // Taller than the other screens' cards: two more buttons under the three.
+        paused.Transform.Find("Card")!.GameObject.RectTransform!.SizeDelta = new Vector2(1100, 760);
+        hud.btn_Settings = ScreenButton(paused.Transform, "btn_Settings", "设置 SETTINGS", new Vector2(-190, -250), FrontendPrefabs.SecondaryButton, () => OpenSettings(hud), null, paused: true);
+        hud.btn_QuitGame = ScreenButton(paused.Transform, "btn_QuitGame", "退出游戏 QUIT GAME", new Vector2(190, -250), FrontendPrefabs.SecondaryButton, () => AskQuit(hud), null, paused: true);
+
+        BuildSettings(hud, root, on);
 
         hud.scrnVictory = Banner(root, "scrnVictory", "任务完成", "MISSION COMPLETE", Gold, "trophy");
         hud.scrnGameOver = Banner(root, "scrnGameOver", "任务失败", "MISSION FAILED", Danger, "skull");
+    }
+
+    /// <summary>
+    /// The settings over the pause screen: the same pages as the menu's, under a bar with the way
+    /// back, then the level's popup over everything. While either is up the pause screen's keys
+    /// are theirs, not the pause screen's.
+    /// </summary>
+    private static void BuildSettings(GameplayHud hud, Transform root, GameplayHudActions on)
+    {
+        var panel = UiFactory.Panel(root, "scrnSettings", new Color(0.05f, 0.07f, 0.1f, 0.97f));
+        var bar = UiFactory.Box(panel.Transform, "TopBar", Top, Vector2.Zero, new Vector2(1920, Menu.MenuWidgets.TopBarHeight), new Color(0.04f, 0.06f, 0.09f, 0.9f));
+        bar.RaycastTarget = false;
+        UiFactory.Label(bar.Transform, "Title", "设置", Centre, new Vector2(0, 14), new Vector2(1000, 70), 56f, Color.White).Bold = true;
+        UiFactory.Label(bar.Transform, "Subtitle", "SETTINGS", Centre, new Vector2(0, -38), new Vector2(1000, 34), 24f, Menu.MenuWidgets.Muted);
+        hud.btn_SettingsBack = Menu.MenuWidgets.Button(bar.Transform, "btn_Back", "返回", "BACK · ESC", new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(230, 92),
+            Menu.MenuWidgets.Secondary, () => CloseSettings(hud), fontSize: 36f);
+
+        var askRoot = GameObject.CreateUI("SettingsAsk", root);
+        askRoot.RectTransform!.Stretch();
+        var dimmer = UiFactory.Panel(askRoot.Transform, "Dimmer", FrontendPrefabs.DimmerColor);
+        dimmer.GameObject.SetActive(false);
+        var popup = FrontendPrefabs.Popup.Instantiate(askRoot.Transform).GetComponent<Frontend.UIPopup>();
+        hud.ask = askRoot.AddComponent<Frontend.LevelAsk>(a =>
+        {
+            a.popup = popup;
+            a.dimmer = dimmer.GameObject;
+        });
+
+        hud.settings = Menu.SettingsLayout.Build(panel.Transform, panel.GameObject, on.PrivacyLink, hud.ask);
+        hud.scrnSettings = panel.GameObject;
+        hud.btn_SettingsBack.GameObject.AddComponent<ButtonKey>(k =>
+        {
+            k.action = InputAction.Back;
+            k.worksWhilePaused = true;
+            k.blockedBy.Add(dimmer.GameObject);
+        });
+        // Nothing of the pause screen answers its keys under the settings or a question.
+        var keys = new List<ButtonKey>();
+        foreach (var b in new[] { hud.btn_Resume, hud.btn_Replay, hud.btn_Home })
+        {
+            b.GameObject.GetComponents(keys);
+            foreach (var key in keys)
+            {
+                key.blockedBy.Add(panel.GameObject);
+                key.blockedBy.Add(dimmer.GameObject);
+            }
+        }
+        panel.GameObject.SetActive(false);
+        root.GameObject.AddComponent<PauseNavigation>(n => n.hud = hud);
+    }
+
+    public static void OpenSettings(GameplayHud hud)
+    {
+        GameConfiguration.PlayButtonSound();
+        hud.scrnSettings.SetActive(true);
+        hud.settings.Panel.ShowPage(Menu.SettingsLayout.General);
+        hud.settings.Panel.Redraw();
+        var nav = EngineHost.Current.GetSystem<UiNavigator>();
+        if (nav.Enabled) nav.SetFocus(hud.settings.Sound);
+        Log.Info("Screen shown: Settings (paused)");
+    }
+
+    public static void CloseSettings(GameplayHud hud)
+    {
+        GameConfiguration.PlayButtonSound();
+        hud.ask.Dismiss();
+        hud.scrnSettings.SetActive(false);
+        var nav = EngineHost.Current.GetSystem<UiNavigator>();
+        if (nav.Enabled) nav.SetFocus(hud.btn_Settings);
+    }
+
+    /// <summary>The menu's quit question: yes quits the game, no (or the back key) returns to the pause screen.</summary>
+    public static void AskQuit(GameplayHud hud)
+    {
+        GameConfiguration.PlayButtonSound();
+        hud.ask.Ask(Frontend.UIManager.QuitTitle, Frontend.UIManager.QuitText,
+            ("Yes", () =>
+            {
+                GameConfiguration.PlayButtonSound();
+                EngineHost.Current.App.Quit();
+            }),
+            ("No", () =>
+            {
+                GameConfiguration.PlayButtonSound();
+                hud.ask.Dismiss();
+            }));
     }
 
     /// <summary>A dimmed full-screen panel with a framed card and a title; hidden until needed.</summary>
@@ -277,6 +385,38 @@ public sealed class GameplayHudActions
     public Action SuperPower = static () => { };
     public Action Fire = static () => { };
     public Action<int> Weapon = static _ => { };
+
+    /// <summary>The privacy-policy page the settings link to (a setting of the menu's table).</summary>
+    public string PrivacyLink = "";
+}
+
+/// <summary>
+/// The keyboard and pad focus of the pause screen and the settings over it: on while the game is
+/// paused (elsewhere in a level the arrows and the pad are the game's), starting on resume.
+/// </summary>
+public sealed class PauseNavigation : Behaviour
+{
+    public GameplayHud? hud;
+    private bool _up;
+
+    protected override void LateUpdate()
+    {
+        if (hud == null) return;
+        bool up = hud.scrnPaused.ActiveInHierarchy;
+        if (up == _up) return;
+        _up = up;
+        var nav = Host.GetSystem<UiNavigator>();
+        nav.Enabled = up;
+        if (!up) return;
+        nav.RingColor = Color.White;
+        nav.SetFocus(hud.scrnSettings.ActiveInHierarchy ? hud.settings.Sound : hud.btn_Resume);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_up) Host.GetSystem<UiNavigator>().Enabled = false;
+        _up = false;
+    }
 }
 
 /// <summary>
@@ -297,11 +437,6 @@ public sealed class ButtonKey : Behaviour
 
     private Button? _button;
 
-    private sealed class Taken
-    {
-        public readonly long[] Frame = new long[(int)InputAction.Count + 1];
-    }
-
     protected override void Awake() => _button = GameObject.GetComponent<Button>();
 
     protected override void Update()
@@ -310,6 +445,8 @@ public sealed class ButtonKey : Behaviour
         if (Host.Clock.TimeScale <= 0f && !worksWhilePaused) return;
         // A screen under an advert is out of the player's reach, its keys included.
         if (AdBreak.Current.IsUp) return;
+        // A key being rebound in the settings is the settings' alone.
+        if (Host.GetSystem<UiSystem>().KeysClaimed) return;
         bool pressed = key != Key.None ? Host.Input.IsKeyPressed(key) : Host.Input.WasPressed(action);
         if (!pressed) return;
         if (Frontend.SaveFaultNotice.TakesKeys(Host)) return;
@@ -317,11 +454,7 @@ public sealed class ButtonKey : Behaviour
         {
             if (b != null && b.IsAlive && b.ActiveInHierarchy) return;
         }
-        var taken = Host.Slot<Taken>().Frame;
-        long frame = Host.Clock.FrameCount + 1; // 0 means never
-        int slot = key != Key.None ? (int)InputAction.Count : (int)action;
-        if (taken[slot] == frame) return;
-        taken[slot] = frame;
+        if (!Frontend.KeyPress.Take(Host, key != Key.None ? Frontend.KeyPress.PlainKey : (int)action)) return;
         _button.OnClick.Invoke();
     }
 }

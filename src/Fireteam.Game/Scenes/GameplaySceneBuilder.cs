@@ -52,6 +52,7 @@ public static class GameplaySceneBuilder
             MedicalKit = () => controller!.OnMedicalKit(),
             Grenade = () => rig.Holder.ThrowGrenadeFromButton(),
             AutoShoot = () => controller!.OnAutoShoot(),
+            PrivacyLink = content.Menu.Links.PrivacyPolicy,
             // The n-th button takes the n-th weapon the player carries, as the number keys do.
             Weapon = slot =>
             {

@@ -439,7 +439,7 @@ public class WeaponHolder : Behaviour
 
         w.Spin(input.FireHeld, Host.Clock.DeltaTime);
         bool pull = (w.stats?.Automatic ?? false) ? input.FireHeld : input.FirePressed;
-        if (pull) w.Fire(CameraTransform, controller.bulletLayerMask, Host.Random);
+        if (pull && w.Fire(CameraTransform, controller.bulletLayerMask, Host.Random)) Log.Debug("Player fired");
         // A trigger held on an empty clip reloads by itself while rounds are left in reserve.
         if ((pull || input.FireHeld) && w.ammo <= 0 && !w.IsReloading && w.reserveAmmo > 0) w.Reload();
     }
