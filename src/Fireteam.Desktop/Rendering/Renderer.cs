@@ -1,4 +1,6 @@
+using System.Globalization;
 using Fireteam.Engine;
+using Fireteam.Game.Core;
 using Raylib_cs;
 
 namespace Fireteam.Desktop.Rendering;
@@ -22,6 +24,15 @@ public sealed class Renderer : IDisposable
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private int _floatingDrawn;
     private bool _disposed;
+
+    // The frame counter: whether it is on is read again only when the settings change, and each
+    // number's text is made once, so a frame with it on builds nothing.
+    private const int MaxCountedFps = 999;
+    private readonly string?[] _fpsTexts = new string?[MaxCountedFps + 1];
+    private EngineHost? _counterHost;
+    private int _counterVersion = -1;
+    private bool _counterOn;
+    private string? _fpsText;
 
     public Renderer(RendererOptions options)
     {
@@ -69,6 +80,7 @@ public sealed class Renderer : IDisposable
             _ui.Collect(ui);
             _ui.Prepare();
             PrepareFloatingTexts(registry, h);
+            PrepareFrameCounter(host, h);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -97,6 +109,8 @@ public sealed class Renderer : IDisposable
             {
                 try { _ui.Draw(); }
                 catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the UI", e); }
+                try { DrawFrameCounter(h); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the frame counter", e); }
             }
         }
         finally
@@ -172,6 +186,51 @@ public sealed class Renderer : IDisposable
             _fonts.DrawRun(e.Text, 0, e.Text.Length, x, y, lh, px, px, RayConvert.ToRaylib(e.Color, e.Alpha), true, ref glyphs);
             _floatingDrawn++;
         }
+    }
+
+    /// <summary>Text size of the frame counter: 16 px at 720 lines, growing with the window so it reads the same at any size.</summary>
+    private static float CounterPixels(int screenHeight) => MathF.Max(12f, MathF.Round(16f * screenHeight / 720f));
+
+    /// <summary>The counter's text this frame, or null when it is off.</summary>
+    internal string? FrameCounterText => _fpsText;
+
+    private void PrepareFrameCounter(EngineHost host, int screenHeight)
+    {
+        // The settings live in the host that is running; a renderer shown another host reads that one's.
+        if (EngineHost.CurrentOrNull != host)
+        {
+            _fpsText = null;
+            return;
+        }
+        int version = PlayerSettings.Version;
+        if (host != _counterHost || version != _counterVersion)
+        {
+            _counterHost = host;
+            _counterVersion = version;
+            _counterOn = PlayerSettings.FrameCounter.On;
+        }
+        if (!_counterOn)
+        {
+            _fpsText = null;
+            return;
+        }
+        int fps = Math.Clamp((int)MathF.Round(host.Display.FramesPerSecond), 0, MaxCountedFps);
+        _fpsText = _fpsTexts[fps] ??= fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+        _fonts.Prepare(_fpsText, 0, _fpsText.Length, CounterPixels(screenHeight));
+    }
+
+    // Top left, over everything: the corner that no screen and no heads-up display puts anything in.
+    private void DrawFrameCounter(int screenHeight)
+    {
+        var text = _fpsText;
+        if (text == null) return;
+        float px = CounterPixels(screenHeight);
+        float lh = _fonts.LineHeight(px);
+        float pad = MathF.Round(px / 4f);
+        float width = _fonts.MeasureWidth(text, px, bold: true);
+        Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(width + (3 * pad)), (int)MathF.Ceiling(lh + pad), new Raylib_cs.Color(0, 0, 0, 150));
+        int glyphs = 0;
+        _fonts.DrawRun(text, 0, text.Length, MathF.Round(pad * 1.5f), MathF.Round(pad / 2f), lh, px, px, new Raylib_cs.Color(255, 255, 120, 255), true, ref glyphs);
     }
 
     public void Dispose()
