@@ -29,7 +29,8 @@ public static class DesktopRun
             Console.Error.WriteLine(why);
             return ExitCodes.NoDisplay;
         }
-        if (screenWidth > 0 && screenHeight > 0 && (settings.Width > screenWidth || settings.Height > screenHeight))
+        // Only a size the player typed is refused; the file's or the default one is fitted to the screen.
+        if (settings.SizeGiven && screenWidth > 0 && screenHeight > 0 && (settings.Width > screenWidth || settings.Height > screenHeight))
         {
             Console.Error.WriteLine($"fireteam: --size {settings.Width}x{settings.Height} is larger than the screen; the largest is {screenWidth}x{screenHeight}.");
             return ExitCodes.BadArguments;
