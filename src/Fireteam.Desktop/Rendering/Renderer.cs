@@ -109,7 +109,7 @@ public sealed class Renderer : IDisposable
             {
                 try { _ui.Draw(); }
                 catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the UI", e); }
-                try { DrawFrameCounter(h); }
+                try { DrawFrameCounter(w, h); }
                 catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the frame counter", e); }
             }
         }
@@ -188,8 +188,8 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>Text size of the frame counter: 16 px at 720 lines, growing with the window so it reads the same at any size.</summary>
-    private static float CounterPixels(int screenHeight) => MathF.Max(12f, MathF.Round(16f * screenHeight / 720f));
+    /// <summary>Text size of the frame counter: 13 px at 720 lines, growing with the window so it reads the same at any size.</summary>
+    private static float CounterPixels(int screenHeight) => MathF.Max(11f, MathF.Round(13f * screenHeight / 720f));
 
     /// <summary>The counter's text this frame, or null when it is off.</summary>
     internal string? FrameCounterText => _fpsText;
@@ -219,18 +219,22 @@ public sealed class Renderer : IDisposable
         _fonts.Prepare(_fpsText, 0, _fpsText.Length, CounterPixels(screenHeight));
     }
 
-    // Top left, over everything: the corner that no screen and no heads-up display puts anything in.
-    private void DrawFrameCounter(int screenHeight)
+    // Flush in the bottom-right corner, over everything: the menus' back and money boxes sit near
+    // the top corners, and every screen and heads-up display leaves the last few lines of the
+    // bottom-right corner bare.
+    private void DrawFrameCounter(int screenWidth, int screenHeight)
     {
         var text = _fpsText;
         if (text == null) return;
         float px = CounterPixels(screenHeight);
         float lh = _fonts.LineHeight(px);
-        float pad = MathF.Round(px / 4f);
+        float pad = MathF.Max(2f, MathF.Round(px / 5f));
         float width = _fonts.MeasureWidth(text, px, bold: true);
-        Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(width + (3 * pad)), (int)MathF.Ceiling(lh + pad), new Raylib_cs.Color(0, 0, 0, 150));
+        int boxW = (int)MathF.Ceiling(width + (2 * pad)), boxH = (int)MathF.Ceiling(lh);
+        int left = screenWidth - boxW, top = screenHeight - boxH;
+        Raylib.DrawRectangle(left, top, boxW, boxH, new Raylib_cs.Color(0, 0, 0, 150));
         int glyphs = 0;
-        _fonts.DrawRun(text, 0, text.Length, MathF.Round(pad * 1.5f), MathF.Round(pad / 2f), lh, px, px, new Raylib_cs.Color(255, 255, 120, 255), true, ref glyphs);
+        _fonts.DrawRun(text, 0, text.Length, left + pad, top, lh, px, px, new Raylib_cs.Color(255, 255, 120, 255), true, ref glyphs);
     }
 
     public void Dispose()

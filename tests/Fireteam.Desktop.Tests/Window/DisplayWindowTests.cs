@@ -76,7 +76,7 @@ public class DisplayWindowTests : IClassFixture<VirtualDisplay>
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_frame_counter_shows_in_the_top_left_corner_when_on(bool on)
+    public void The_frame_counter_shows_in_the_bottom_right_corner_when_on(bool on)
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("counter.json"), "{\"version\":1,\"entries\":[{\"key\":\"Default\",\"type\":\"int\",\"value\":1},"
@@ -86,15 +86,15 @@ public class DisplayWindowTests : IClassFixture<VirtualDisplay>
         string shot = dir.File("menu.png");
         var run = FireteamProcess.Run(new[]
         {
-            "--no-audio", "--channel", "noad", "--profile", dir.File("p.db"),
+            "--no-audio", "--seed", "3", "--channel", "noad", "--profile", dir.File("p.db"),
             "--screenshot-after-log", "Scene loaded: MainMenu", "3", shot, "--quit-after-log", "Screenshot written", "0.5", "--quit-after", "150",
         }, Env, timeoutMs: 200_000);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         var picture = Picture.Load(shot);
-        // The counter's yellow on its dark plate; the menu has neither in that corner.
-        double yellow = picture.Fraction(0, 0, 0.07, 0.035, c => c.R > 200 && c.G > 200 && c.B < 170);
-        if (on) Assert.True(yellow > 0.05, $"no counter text in the corner ({yellow:P1} yellow)");
+        // The counter's pale yellow on its dark plate; nothing of the menu's is that colour in the corner.
+        double yellow = picture.Fraction(0.93, 0.97, 1, 1, c => c.R > 230 && c.G > 230 && c.B is > 70 and < 170);
+        if (on) Assert.True(yellow > 0.01, $"no counter text in the corner ({yellow:P1} yellow)");
         else Assert.True(yellow == 0, $"a counter shows while it is off ({yellow:P1} yellow)");
     }
 
