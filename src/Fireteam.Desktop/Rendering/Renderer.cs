@@ -191,9 +191,6 @@ public sealed class Renderer : IDisposable
     /// <summary>Text size of the frame counter: 13 px at 720 lines, growing with the window so it reads the same at any size.</summary>
     private static float CounterPixels(int screenHeight) => MathF.Max(11f, MathF.Round(13f * screenHeight / 720f));
 
-    /// <summary>The counter's text this frame, or null when it is off.</summary>
-    internal string? FrameCounterText => _fpsText;
-
     private void PrepareFrameCounter(EngineHost host, int screenHeight)
     {
         // The settings live in the host that is running; a renderer shown another host reads that one's.

@@ -36,6 +36,31 @@ public static class DisplayModes
     }
 }
 
+/// <summary>Frames drawn over the last whole second of wall time, for the on-screen counter.</summary>
+public sealed class FrameRateCounter
+{
+    private int _frames;
+    private double _started = double.NaN;
+
+    /// <summary>0 until a first second has passed; then the count of the latest whole second, per second.</summary>
+    public float FramesPerSecond { get; private set; }
+
+    public void FrameDrawn(double nowSeconds)
+    {
+        if (double.IsNaN(_started))
+        {
+            _started = nowSeconds;
+            return;
+        }
+        _frames++;
+        double elapsed = nowSeconds - _started;
+        if (elapsed < 1.0) return;
+        FramesPerSecond = (float)(_frames / elapsed);
+        _frames = 0;
+        _started = nowSeconds;
+    }
+}
+
 /// <summary>
 /// The real window behind <see cref="IDisplayService"/>: a change is applied at once and written to
 /// the settings file. Full screen is a borderless window the size of the display (switching is
@@ -47,8 +72,7 @@ public sealed class WindowDisplayService : IDisplayService
     private readonly DisplaySettingsFile? _file;
     private readonly Logger _log;
     private DisplayMode[] _modes;
-    private int _framesThisSecond;
-    private double _secondStarted = -1;
+    private readonly FrameRateCounter _rate = new();
 
     public WindowDisplayService(DisplaySettingsFile? file, DisplaySettings initial, Logger log)
     {
@@ -64,7 +88,7 @@ public sealed class WindowDisplayService : IDisplayService
 
     public DisplaySettings Current { get; private set; }
 
-    public float FramesPerSecond { get; private set; }
+    public float FramesPerSecond => _rate.FramesPerSecond;
 
     /// <summary>Puts the window in the state of <see cref="Current"/> without writing the file (the start of a run).</summary>
     public void ApplyAtStart() => ApplyToWindow(Current);
@@ -77,26 +101,18 @@ public sealed class WindowDisplayService : IDisplayService
         _log.Info("Display applied: " + Describe(settings));
         // A rate only the command line can ask for is not one the file may hold: it keeps the cap
         // it had, so the next run reads no bad value.
+        if (_file == null) return;
         var stored = settings;
         if (Array.IndexOf(FrameCaps.All, settings.FrameCap) < 0)
-            stored = settings with { FrameCap = _file?.Load(0, 0, static _ => { }).FrameCap ?? DisplaySettings.Defaults.FrameCap };
-        _file?.Save(stored, _log.Warn);
+            stored = settings with { FrameCap = _file.Load(0, 0, static _ => { }).FrameCap };
+        _file.Save(stored, _log.Warn);
     }
 
     /// <summary>F11: full screen on or off, kept like any other display change.</summary>
     public void ToggleFullscreen() => Apply(Current with { Fullscreen = !Current.Fullscreen });
 
-    /// <summary>Counts a drawn frame at <paramref name="nowSeconds"/> of wall time; the rate is the last whole second's count.</summary>
-    public void FrameDrawn(double nowSeconds)
-    {
-        if (_secondStarted < 0) _secondStarted = nowSeconds;
-        _framesThisSecond++;
-        double elapsed = nowSeconds - _secondStarted;
-        if (elapsed < 1.0) return;
-        FramesPerSecond = (float)(_framesThisSecond / elapsed);
-        _framesThisSecond = 0;
-        _secondStarted = nowSeconds;
-    }
+    /// <summary>Counts a drawn frame at <paramref name="nowSeconds"/> of wall time.</summary>
+    public void FrameDrawn(double nowSeconds) => _rate.FrameDrawn(nowSeconds);
 
     public static string Describe(DisplaySettings s) => string.Create(CultureInfo.InvariantCulture,
         $"{s.Width}x{s.Height} {(s.Fullscreen ? "full screen" : "windowed")}, vsync {(s.VSync ? "on" : "off")}, frame cap {(s.FrameCap > 0 ? s.FrameCap.ToString(CultureInfo.InvariantCulture) : "none")}");
