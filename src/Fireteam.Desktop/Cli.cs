@@ -18,6 +18,9 @@ public sealed class RunSettings
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+
+    /// <summary><c>--size</c> was given: it wins over the display settings file for this run.</summary>
+    public bool SizeGiven { get; set; }
     public bool Fullscreen { get; set; }
     public int? Fps { get; set; }
     public bool NoAudio { get; set; }
@@ -93,9 +96,9 @@ public static class Cli
     private static readonly Option<string?> SeedOption = new("--seed") { Description = "Seed of the random source, for reproducible runs (a whole number, 0 or more)", HelpName = "N" };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, stepping 1/60 s of game time as fast as possible" };
     private static readonly Option<string?> QuitAfterOption = new("--quit-after") { Description = "End the run after this many seconds of running time (simulated when headless)", HelpName = "SECONDS" };
-    private static readonly Option<string> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "1280x720" };
-    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
-    private static readonly Option<string?> FpsOption = new("--fps") { Description = $"Cap the frame rate: 0 (uncapped) or {MinFps} to {MaxFps}; default: the display's rate with vsync", HelpName = "N" };
+    private static readonly Option<string> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT for this run (default: the display settings file's, else 1280x720)", DefaultValueFactory = _ => "1280x720" };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen for this run (F11 toggles)" };
+    private static readonly Option<string?> FpsOption = new("--fps") { Description = $"Cap the frame rate: 0 (uncapped) or {MinFps} to {MaxFps}; default: the display settings file's cap, else the display's rate with vsync", HelpName = "N" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let the autopilot play the player's side from the start (F9 toggles it in play)" };
     private static readonly Option<string[]> PlayOption = new("--play")
     {
@@ -291,6 +294,7 @@ public static class Cli
         {
             Width = w,
             Height = h,
+            SizeGiven = p.GetResult(SizeOption) is { Implicit: false },
             Fullscreen = p.GetValue(FullscreenOption),
             Fps = TryParseFps(p.GetValue(FpsOption), out var fps) ? fps : null,
             NoAudio = p.GetValue(NoAudioOption),

@@ -40,6 +40,13 @@ public static class RenderBench
                 GameBootstrap.Start(host, new GameOptions());
                 host.RunUntil(() => host.Scenes.ActiveSceneName == GameBootstrap.MenuScene, 10f);
             });
+            // The same menu with the frame counter on: the counter must cost nothing that shows.
+            var (menuCounterFps, _) = Measure(renderer, host =>
+            {
+                GameBootstrap.Start(host, new GameOptions());
+                host.RunUntil(() => host.Scenes.ActiveSceneName == GameBootstrap.MenuScene, 10f);
+                Fireteam.Game.Core.PlayerSettings.FrameCounter.Set(1f);
+            });
             var (storeFps, storeCpu) = Measure(renderer, host =>
             {
                 // The weapon store with its showcase model turning and its tiles in view.
@@ -83,6 +90,7 @@ public static class RenderBench
             });
             var (bareFps, _) = MeasureBare();
             Print("render.menu_fps", menuFps, "fps");
+            Print("render.menu_counter_fps", menuCounterFps, "fps");
             Print("render.store_fps", storeFps, "fps");
             Print("render.store_cpu_ms", storeCpu, "ms");
             Print("render.bench_fps", benchFps, "fps");

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Fireteam.Engine;
+using Fireteam.Game.Core;
 using Raylib_cs;
 
 namespace Fireteam.Desktop.Rendering;
@@ -22,6 +24,15 @@ public sealed class Renderer : IDisposable
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private int _floatingDrawn;
     private bool _disposed;
+
+    // The frame counter: whether it is on is read again only when the settings change, and each
+    // number's text is made once, so a frame with it on builds nothing.
+    private const int MaxCountedFps = 999;
+    private readonly string?[] _fpsTexts = new string?[MaxCountedFps + 1];
+    private EngineHost? _counterHost;
+    private int _counterVersion = -1;
+    private bool _counterOn;
+    private string? _fpsText;
 
     public Renderer(RendererOptions options)
     {
@@ -69,6 +80,7 @@ public sealed class Renderer : IDisposable
             _ui.Collect(ui);
             _ui.Prepare();
             PrepareFloatingTexts(registry, h);
+            PrepareFrameCounter(host, h);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -97,6 +109,8 @@ public sealed class Renderer : IDisposable
             {
                 try { _ui.Draw(); }
                 catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the UI", e); }
+                try { DrawFrameCounter(w, h); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the frame counter", e); }
             }
         }
         finally
@@ -172,6 +186,52 @@ public sealed class Renderer : IDisposable
             _fonts.DrawRun(e.Text, 0, e.Text.Length, x, y, lh, px, px, RayConvert.ToRaylib(e.Color, e.Alpha), true, ref glyphs);
             _floatingDrawn++;
         }
+    }
+
+    /// <summary>Text size of the frame counter: 13 px at 720 lines, growing with the window so it reads the same at any size.</summary>
+    private static float CounterPixels(int screenHeight) => MathF.Max(11f, MathF.Round(13f * screenHeight / 720f));
+
+    private void PrepareFrameCounter(EngineHost host, int screenHeight)
+    {
+        // The settings live in the host that is running; a renderer shown another host reads that one's.
+        if (EngineHost.CurrentOrNull != host)
+        {
+            _fpsText = null;
+            return;
+        }
+        int version = PlayerSettings.Version;
+        if (host != _counterHost || version != _counterVersion)
+        {
+            _counterHost = host;
+            _counterVersion = version;
+            _counterOn = PlayerSettings.FrameCounter.On;
+        }
+        if (!_counterOn)
+        {
+            _fpsText = null;
+            return;
+        }
+        int fps = Math.Clamp((int)MathF.Round(host.Display.FramesPerSecond), 0, MaxCountedFps);
+        _fpsText = _fpsTexts[fps] ??= fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+        _fonts.Prepare(_fpsText, 0, _fpsText.Length, CounterPixels(screenHeight));
+    }
+
+    // Flush in the bottom-right corner, over everything: the menus' back and money boxes sit near
+    // the top corners, and every screen and heads-up display leaves the last few lines of the
+    // bottom-right corner bare.
+    private void DrawFrameCounter(int screenWidth, int screenHeight)
+    {
+        var text = _fpsText;
+        if (text == null) return;
+        float px = CounterPixels(screenHeight);
+        float lh = _fonts.LineHeight(px);
+        float pad = MathF.Max(2f, MathF.Round(px / 5f));
+        float width = _fonts.MeasureWidth(text, px, bold: true);
+        int boxW = (int)MathF.Ceiling(width + (2 * pad)), boxH = (int)MathF.Ceiling(lh);
+        int left = screenWidth - boxW, top = screenHeight - boxH;
+        Raylib.DrawRectangle(left, top, boxW, boxH, new Raylib_cs.Color(0, 0, 0, 150));
+        int glyphs = 0;
+        _fonts.DrawRun(text, 0, text.Length, left + pad, top, lh, px, px, new Raylib_cs.Color(255, 255, 120, 255), true, ref glyphs);
     }
 
     public void Dispose()

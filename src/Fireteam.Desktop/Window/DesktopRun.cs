@@ -29,7 +29,8 @@ public static class DesktopRun
             Console.Error.WriteLine(why);
             return ExitCodes.NoDisplay;
         }
-        if (screenWidth > 0 && screenHeight > 0 && (settings.Width > screenWidth || settings.Height > screenHeight))
+        // Only a size the player typed is refused; the file's or the default one is fitted to the screen.
+        if (settings.SizeGiven && screenWidth > 0 && screenHeight > 0 && (settings.Width > screenWidth || settings.Height > screenHeight))
         {
             Console.Error.WriteLine($"fireteam: --size {settings.Width}x{settings.Height} is larger than the screen; the largest is {screenWidth}x{screenHeight}.");
             return ExitCodes.BadArguments;
@@ -53,12 +54,15 @@ public static class DesktopRun
         host.App = new DesktopAppServices(host.Dispatcher);
         if (store.RecoveryNotice != null) host.Logger.Warn(store.RecoveryNotice);
 
+        var displayFile = DisplaySettingsFile.ForProfile(store.ProfilePath);
+        var display = DisplaySettingsFile.WithCommandLine(displayFile.Load(screenWidth, screenHeight, host.Logger.Warn), settings);
+
         Raylib.SetTraceLogLevel(settings.LogLevel == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.Fps == null) flags |= ConfigFlags.VSyncHint;
+        if (display.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         using var capture = new RaylibCaptureFolder(host.Logger);
-        capture.OpenWindow(() => Raylib.InitWindow(settings.Width, settings.Height, "Fireteam"));
+        capture.OpenWindow(() => Raylib.InitWindow(display.Width, display.Height, "Fireteam"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 context). Run with --headless instead.");
@@ -66,8 +70,10 @@ public static class DesktopRun
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
-        if (settings.Fullscreen) ToggleFullscreen();
-        Raylib.SetTargetFPS(settings.Fps ?? DisplayRate());
+        var window = new WindowDisplayService(displayFile, display, host.Logger);
+        window.ApplyAtStart();
+        host.Display = window;
+        host.Logger.Info("Display: " + WindowDisplayService.Describe(display));
 
         var renderer = new Renderer(new RendererOptions());
         var audio = RaylibAudioBackend.TryCreate(!settings.NoAudio, host.Logger);
@@ -90,7 +96,7 @@ public static class DesktopRun
 
                 input.Feed(host.Input);
                 bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized)
                 {
@@ -100,6 +106,7 @@ public static class DesktopRun
 
                 StepFrame(host, Raylib.GetFrameTime());
                 renderer.Draw(host);
+                window.FrameDrawn(Raylib.GetTime());
 
                 if (screenshotKey)
                 {
@@ -147,22 +154,6 @@ public static class DesktopRun
             host.Step(dt);
             if (host.App.QuitRequested) break;
         }
-    }
-
-    private static int DisplayRate()
-    {
-        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        return rate is >= 30 and <= 500 ? rate : 60;
-    }
-
-    private static void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-        }
-        Raylib.ToggleFullscreen();
     }
 
     private static void SaveScreenshot(EngineHost host, string path)

@@ -134,6 +134,9 @@ public sealed class InputFeeder : IDisposable
         _locked = wanted;
         if (wanted)
         {
+            // Capturing the pointer also turns on the system's raw motion where it has it (X11 with
+            // XInput 2, Windows), so the deltas below carry no desktop acceleration; nothing here
+            // smooths or scales them either, that is the player's choice in the look settings.
             Raylib.DisableCursor();
             _skipDelta = true;
         }
