@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Teams;
+using Fireteam.Kit;
 
 namespace Fireteam.Game.Scenes;
 
@@ -33,6 +34,9 @@ public sealed class TeamHud
     public Text txt_StartTime = null!;
     public GameObject pnl_TeamsRoundEndInfo = null!;
     public Text txt_TeamsRoundEnd = null!, txt_TeamsRoundEndTitle = null!;
+
+    /// <summary>The scoreboards and member columns grow with the HUD scale; the kill feed and the start and round lines are reading matter and grow with the text size.</summary>
+    public HudScaler Scaler = null!;
 }
 
 /// <summary>
@@ -71,6 +75,16 @@ public static class TeamHudBuilder
         var root = hud.Canvas.Transform;
         BuildDeathmatch(hud, root);
         BuildTeamsUp(hud, root);
+        var scaler = hud.Canvas.GameObject.AddComponent<HudScaler>();
+        hud.Scaler = scaler;
+        scaler.Add(hud.pnl_TeamDeathmatch.Transform.Find("pnl_Scoreboard") as RectTransform);
+        scaler.Add(hud.pnl_TeamsUp.Transform.Find("pnl_RoundScore") as RectTransform);
+        scaler.Add(hud.pnl_TeamAMembersShowcase as RectTransform);
+        scaler.Add(hud.pnl_TeamBMembersShowcase as RectTransform);
+        scaler.Add(hud.pnl_KillInfoShowcase as RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.scrnTDMStartDelay.RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.txt_StartTime.GameObject.RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.pnl_TeamsRoundEndInfo.RectTransform, HudPieceKind.Text);
         return hud;
     }
 
@@ -151,7 +165,10 @@ public static class TeamHudBuilder
         return UiFactory.Label(box.Transform, "Score", "0", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(140f, 60f), 52f, Color.White);
     }
 
-    /// <summary>One line of the kill feed: killer's flag and name, a crosshair, the victim's name and flag.</summary>
+    /// <summary>
+    /// One line of the kill feed: killer's flag, side mark and name, a crosshair, the victim's name,
+    /// side mark and flag. The marks are the overhead bars' shapes in the same palette.
+    /// </summary>
     private static GameObject BuildKillLine()
     {
         var root = GameObject.CreateUI("KillInfoItem");
@@ -160,12 +177,14 @@ public static class TeamHudBuilder
         item.RaycastTarget = false;
         var t = item.Transform;
         var flagKiller = Flag(t, "img_FlagKiller", Left, new Vector2(10f, 0f));
-        var killer = UiFactory.Label(t, "txt_NameKiller", "", Left, new Vector2(58f, 0f), new Vector2(216f, 44f), 26f, Color.White, TextAnchor.MiddleLeft);
+        var sideKiller = SideShape(t, "img_SideKiller", Left, new Vector2(56f, 0f));
+        var killer = UiFactory.Label(t, "txt_NameKiller", "", Left, new Vector2(84f, 0f), new Vector2(190f, 44f), 26f, Color.White, TextAnchor.MiddleLeft);
         killer.Wrap = false;
-        var mark = UiFactory.Box(t, "Crosshair", Centre, Vector2.Zero, new Vector2(34f, 34f), TeamBColor, sprite: new Sprite("crosshair", "gen:icon:crosshair", 128, 128));
+        var mark = UiFactory.Box(t, "Crosshair", Centre, Vector2.Zero, new Vector2(34f, 34f), Soft, sprite: new Sprite("crosshair", "gen:icon:crosshair", 128, 128));
         mark.RaycastTarget = false;
-        var killed = UiFactory.Label(t, "txt_NameKilled", "", Right, new Vector2(-58f, 0f), new Vector2(216f, 44f), 26f, Soft, TextAnchor.MiddleRight);
+        var killed = UiFactory.Label(t, "txt_NameKilled", "", Right, new Vector2(-84f, 0f), new Vector2(190f, 44f), 26f, Soft, TextAnchor.MiddleRight);
         killed.Wrap = false;
+        var sideKilled = SideShape(t, "img_SideKilled", Right, new Vector2(-56f, 0f));
         var flagKilled = Flag(t, "img_FlagKilled", Right, new Vector2(-10f, 0f));
         root.AddComponent<KillInfoItem>(k =>
         {
@@ -173,6 +192,8 @@ public static class TeamHudBuilder
             k.txt_NameKiller = killer;
             k.img_FlagKilled = flagKilled;
             k.txt_NameKilled = killed;
+            k.side_Killer = sideKiller;
+            k.side_Killed = sideKilled;
             k.pnl_Item = item.GameObject;
         });
         return root;
@@ -203,6 +224,15 @@ public static class TeamHudBuilder
             m.dead = dead.GameObject;
         });
         return root;
+    }
+
+    /// <summary>A side's shape beside a name, painted by its <see cref="SideMark"/>.</summary>
+    private static SideMark SideShape(Transform parent, string name, Vector2 anchor, Vector2 at)
+    {
+        var img = UiFactory.Box(parent, name, anchor, at, new Vector2(22f, 22f), Color.White);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img.GameObject.AddComponent<SideMark>(m => m.shape = img);
     }
 
     private static Image Flag(Transform parent, string name, Vector2 anchor, Vector2 at)
