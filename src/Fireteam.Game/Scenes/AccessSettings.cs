@@ -20,8 +20,16 @@ public sealed class AccessSettings : Behaviour
 
     public Subtitles? subtitles;
 
+    /// <summary>The team modes' display, whose columns are fitted above the controls under them, and those controls' tops.</summary>
+    public TeamHud? teamHud;
+
+    public RectTransform? rightControls, leftControls;
+
     /// <summary>Buttons that breathe (their scale swells) under the scaled pieces: held still while the scale changes, so they swell from the new one.</summary>
     public readonly List<UIPulse> pulses = new();
+
+    /// <summary>Where the weapon buttons' group grows from: the right edge, 140 of the 1080 reference pixels up.</summary>
+    public static readonly Vector2 WeaponRowPivot = new(1f, 140f / 1080f);
 
     private int _applied = int.MinValue;
 
@@ -65,6 +73,9 @@ public sealed class AccessSettings : Behaviour
         for (int i = 0; i < was.Length; i++)
             if (was[i]) pulses[i].Enabled = true;
 
+        if (teamHud != null && rightControls != null && leftControls != null && rightControls.IsAlive && leftControls.IsAlive)
+            teamHud.FitColumns(rightControls.GetRect().Y, leftControls.GetRect().Y);
+
         Host.GetSystem<FloatingText>().TextScale = text;
         if (subtitles != null && subtitles.IsAlive) subtitles.SetCaptions(PlayerSettings.Subtitles.On);
     }
@@ -91,8 +102,9 @@ public sealed class AccessSettings : Behaviour
         foreach (var fire in hud.btnsFire) game.Add(fire.RectTransform);
         game.Add(hud.btn_AutoShoot.GameObject.RectTransform);
         game.Add(hud.btnSuperPower.GameObject.RectTransform);
-        // The weapon buttons are placed by what the player carries: their group grows about the corner they sit in.
-        game.Add(hud.pnl_WeaponButtons.RectTransform, stretchedAbout: new Vector2(1f, 0f));
+        // The weapon buttons are placed by what the player carries, so their group is scaled as a whole:
+        // about the point low on the right edge that keeps the row clear of the super power and fire buttons under it.
+        game.Add(hud.pnl_WeaponButtons.RectTransform, stretchedAbout: WeaponRowPivot);
         game.Add(hud.pnl_Message.RectTransform, HudPieceKind.Text);
         game.Add(hud.headShot.RectTransform, HudPieceKind.Text);
 
@@ -105,6 +117,9 @@ public sealed class AccessSettings : Behaviour
             a.scalers.Add(teamHud.Scaler);
             if (subtitles.scaler != null) a.scalers.Add(subtitles.scaler);
             a.subtitles = subtitles;
+            a.teamHud = teamHud;
+            a.rightControls = hud.weaponButtons.Count > 0 ? hud.weaponButtons[0].GameObject.RectTransform : null;
+            a.leftControls = hud.pnl_Move.RectTransform;
             if (hud.medicalKitHint != null) a.pulses.Add(hud.medicalKitHint);
         });
     }
