@@ -66,6 +66,9 @@ public sealed class FloatingText : EngineSystem
 
     public int MaxEntries { get; set; } = 64;
 
+    /// <summary>Size of every label on top of its kind's (the player's text size), 1 = as designed.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public IReadOnlyList<FloatingTextEntry> Entries => _live;
 
     /// <summary>Shows a label in the current host.</summary>
@@ -107,7 +110,7 @@ public sealed class FloatingText : EngineSystem
         e.Alpha = 1f;
         e.Age = 0f;
         e.Lifetime = Math.Max(0.05f, Lifetime);
-        e.Scale = BaseScaleOf(kind) * 1.3f;
+        e.Scale = BaseScaleOf(kind) * 1.3f * TextScale;
         _live.Add(e);
         return e;
     }
@@ -138,7 +141,7 @@ public sealed class FloatingText : EngineSystem
             e.Alpha = t < 0.5f ? 1f : 1f - ((t - 0.5f) * 2f);
             // Pop: start 30 % large and settle within the first 15 % of the life.
             float pop = t < 0.15f ? 1.3f - (0.3f * (t / 0.15f)) : 1f;
-            e.Scale = BaseScaleOf(e.Kind) * pop;
+            e.Scale = BaseScaleOf(e.Kind) * pop * TextScale;
             _live[w++] = e;
         }
         _live.RemoveRange(w, _live.Count - w);

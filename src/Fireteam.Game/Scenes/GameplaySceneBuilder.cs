@@ -67,6 +67,7 @@ public static class GameplaySceneBuilder
         });
         hud.pnl_Move.AddComponent<MovementControl>(m => m.player = rig.Controller);
         var teamHud = TeamHudBuilder.Build();
+        AccessSettings.For(kitHud, hud, teamHud);
         var results = ResultsScreensBuilder.Build();
         var loading = LoadingScreen.Build(UiFactory.Canvas("LoadingCanvas", 900).Transform, "scrnLoading");
         loading.GameObject.SetActive(false);

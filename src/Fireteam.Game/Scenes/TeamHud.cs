@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game.Teams;
+using Fireteam.Kit;
 
 namespace Fireteam.Game.Scenes;
 
@@ -33,6 +34,41 @@ public sealed class TeamHud
     public Text txt_StartTime = null!;
     public GameObject pnl_TeamsRoundEndInfo = null!;
     public Text txt_TeamsRoundEnd = null!, txt_TeamsRoundEndTitle = null!;
+
+    /// <summary>The scoreboards grow with the HUD scale; the kill feed, the member panels and the start and round lines are reading matter and grow with the text size.</summary>
+    public HudScaler Scaler = null!;
+
+    /// <summary>Entries each column holds as built (lines of the feed, members of a team).</summary>
+    public int FeedLines, ColumnMembers;
+
+    /// <summary>
+    /// Cuts the columns to the whole entries that fit above <paramref name="rightLimit"/> (the
+    /// right-hand columns) and <paramref name="leftLimit"/> (team A's), canvas reference pixels
+    /// from the top: a large HUD brings the controls below them up, and an entry past them is
+    /// left out rather than drawn over a button. Call after the scales change.
+    /// </summary>
+    public void FitColumns(float rightLimit, float leftLimit)
+    {
+        Fit(pnl_KillInfoShowcase as RectTransform, TeamHudBuilder.KillLineSize.Y, FeedLines, rightLimit);
+        Fit(pnl_TeamBMembersShowcase as RectTransform, TeamHudBuilder.MemberPanelSize.Y, ColumnMembers, rightLimit);
+        Fit(pnl_TeamAMembersShowcase as RectTransform, TeamHudBuilder.MemberPanelSize.Y, ColumnMembers, leftLimit);
+    }
+
+    /// <summary>Entries a column shows now.</summary>
+    public static int EntriesShown(Transform column, float entryHeight) =>
+        column is RectTransform rt ? (int)MathF.Round(rt.SizeDelta.Y / (entryHeight + TeamHudBuilder.StackGap)) : 0;
+
+    private static void Fit(RectTransform? column, float entryHeight, int most, float limit)
+    {
+        if (column == null || !column.IsAlive) return;
+        float entry = entryHeight + TeamHudBuilder.StackGap;
+        float scale = MathF.Max(column.LocalScale.Y, 0.01f);
+        // The top of the column as placed, whatever its present height.
+        float top = column.GetRect().Y;
+        float room = (limit - TeamHudBuilder.ClearOfControls - top) / scale;
+        int n = Math.Clamp((int)MathF.Floor((room + TeamHudBuilder.StackGap) / entry), 1, Math.Max(1, most));
+        column.SizeDelta = new System.Numerics.Vector2(column.SizeDelta.X, n * entry);
+    }
 }
 
 /// <summary>
@@ -57,6 +93,9 @@ public static class TeamHudBuilder
     /// </summary>
     public const float RightColumnTop = -150f;
 
+    /// <summary>Room kept between a column's last entry and the controls under it, reference pixels.</summary>
+    public const float ClearOfControls = 12f;
+
     public static readonly Color TeamAColor = Color.FromHex("#4F9BFF");
     public static readonly Color TeamBColor = Color.FromHex("#FF5C4D");
     private static readonly Color Plate = new(0.05f, 0.07f, 0.1f, 0.7f);
@@ -71,6 +110,17 @@ public static class TeamHudBuilder
         var root = hud.Canvas.Transform;
         BuildDeathmatch(hud, root);
         BuildTeamsUp(hud, root);
+        var scaler = hud.Canvas.GameObject.AddComponent<HudScaler>();
+        hud.Scaler = scaler;
+        scaler.Add(hud.pnl_TeamDeathmatch.Transform.Find("pnl_Scoreboard") as RectTransform);
+        scaler.Add(hud.pnl_TeamsUp.Transform.Find("pnl_RoundScore") as RectTransform);
+        // The member panels are names to read, like the feed; grown with the HUD they would run into the scoreboard.
+        scaler.Add(hud.pnl_TeamAMembersShowcase as RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.pnl_TeamBMembersShowcase as RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.pnl_KillInfoShowcase as RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.scrnTDMStartDelay.RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.txt_StartTime.GameObject.RectTransform, HudPieceKind.Text);
+        scaler.Add(hud.pnl_TeamsRoundEndInfo.RectTransform, HudPieceKind.Text);
         return hud;
     }
 
@@ -86,6 +136,9 @@ public static class TeamHudBuilder
         var feed = GameObject.CreateUI("pnl_KillInfoShowcase", tdm.Transform);
         feed.RectTransform!.Place(TopRight, new Vector2(-40f, RightColumnTop), new Vector2(KillLineSize.X, (KillLineSize.Y + StackGap) * Session.GamePlayController.KillFeedLines), TopRight);
         hud.pnl_KillInfoShowcase = feed.Transform;
+        // Lines past the room left to the feed (see FitColumns) are cut, not drawn over the controls.
+        feed.AddComponent<RectMask>();
+        hud.FeedLines = Session.GamePlayController.KillFeedLines;
         hud.itemKillInfo = new Template("KillInfoItem", BuildKillLine);
         tdm.SetActive(false);
 
@@ -112,6 +165,9 @@ public static class TeamHudBuilder
         var columnB = GameObject.CreateUI("pnl_TeamBMembersShowcase", teams.Transform);
         columnB.RectTransform!.Place(TopRight, new Vector2(-40f, RightColumnTop), new Vector2(MemberPanelSize.X, (MemberPanelSize.Y + StackGap) * 5f), TopRight);
         hud.pnl_TeamBMembersShowcase = columnB.Transform;
+        columnA.AddComponent<RectMask>();
+        columnB.AddComponent<RectMask>();
+        hud.ColumnMembers = 5;
         hud.itemTeamMember = new Template("MemberItem", BuildMemberPanel);
 
         // Over the play view without a plate: the line goes when the round begins, and a plate of its own would stay.
@@ -151,7 +207,10 @@ public static class TeamHudBuilder
         return UiFactory.Label(box.Transform, "Score", "0", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(140f, 60f), 52f, Color.White);
     }
 
-    /// <summary>One line of the kill feed: killer's flag and name, a crosshair, the victim's name and flag.</summary>
+    /// <summary>
+    /// One line of the kill feed: killer's flag, side mark and name, a crosshair, the victim's name,
+    /// side mark and flag. The marks are the overhead bars' shapes in the same palette.
+    /// </summary>
     private static GameObject BuildKillLine()
     {
         var root = GameObject.CreateUI("KillInfoItem");
@@ -160,12 +219,14 @@ public static class TeamHudBuilder
         item.RaycastTarget = false;
         var t = item.Transform;
         var flagKiller = Flag(t, "img_FlagKiller", Left, new Vector2(10f, 0f));
-        var killer = UiFactory.Label(t, "txt_NameKiller", "", Left, new Vector2(58f, 0f), new Vector2(216f, 44f), 26f, Color.White, TextAnchor.MiddleLeft);
+        var sideKiller = SideShape(t, "img_SideKiller", Left, new Vector2(56f, 0f));
+        var killer = UiFactory.Label(t, "txt_NameKiller", "", Left, new Vector2(84f, 0f), new Vector2(190f, 44f), 26f, Color.White, TextAnchor.MiddleLeft);
         killer.Wrap = false;
-        var mark = UiFactory.Box(t, "Crosshair", Centre, Vector2.Zero, new Vector2(34f, 34f), TeamBColor, sprite: new Sprite("crosshair", "gen:icon:crosshair", 128, 128));
+        var mark = UiFactory.Box(t, "Crosshair", Centre, Vector2.Zero, new Vector2(34f, 34f), Soft, sprite: new Sprite("crosshair", "gen:icon:crosshair", 128, 128));
         mark.RaycastTarget = false;
-        var killed = UiFactory.Label(t, "txt_NameKilled", "", Right, new Vector2(-58f, 0f), new Vector2(216f, 44f), 26f, Soft, TextAnchor.MiddleRight);
+        var killed = UiFactory.Label(t, "txt_NameKilled", "", Right, new Vector2(-84f, 0f), new Vector2(190f, 44f), 26f, Soft, TextAnchor.MiddleRight);
         killed.Wrap = false;
+        var sideKilled = SideShape(t, "img_SideKilled", Right, new Vector2(-56f, 0f));
         var flagKilled = Flag(t, "img_FlagKilled", Right, new Vector2(-10f, 0f));
         root.AddComponent<KillInfoItem>(k =>
         {
@@ -173,6 +234,8 @@ public static class TeamHudBuilder
             k.txt_NameKiller = killer;
             k.img_FlagKilled = flagKilled;
             k.txt_NameKilled = killed;
+            k.side_Killer = sideKiller;
+            k.side_Killed = sideKilled;
             k.pnl_Item = item.GameObject;
         });
         return root;
@@ -203,6 +266,15 @@ public static class TeamHudBuilder
             m.dead = dead.GameObject;
         });
         return root;
+    }
+
+    /// <summary>A side's shape beside a name, painted by its <see cref="SideMark"/>.</summary>
+    private static SideMark SideShape(Transform parent, string name, Vector2 anchor, Vector2 at)
+    {
+        var img = UiFactory.Box(parent, name, anchor, at, new Vector2(22f, 22f), Color.White);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img.GameObject.AddComponent<SideMark>(m => m.shape = img);
     }
 
     private static Image Flag(Transform parent, string name, Vector2 anchor, Vector2 at)

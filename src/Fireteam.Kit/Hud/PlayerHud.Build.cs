@@ -48,6 +48,8 @@ public sealed partial class PlayerHud
             h._hintDots.AddRange(dots);
             h._hintShape.AddRange(shape);
         });
+        hud.scaler = canvas.GameObject.AddComponent<HudScaler>();
+        hud.scaler.Add(ammo.RectTransform);
         hud.PlaceHint(0f);
         // The player owns its crosshair: the game's aim test colours it through the controller.
         var fpc = health?.controller ?? holder?.controller;

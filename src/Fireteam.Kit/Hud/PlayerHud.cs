@@ -60,6 +60,9 @@ public sealed partial class PlayerHud : Behaviour
 
     public Canvas Canvas { get; private set; } = null!;
 
+    /// <summary>Scales the ammo count with the HUD scale; the crosshair has its own size, and the scope and the hurt edges fill the screen.</summary>
+    public HudScaler? scaler;
+
     public float VignetteAlpha => vignette != null ? vignette.Alpha : 0f;
 
     public float HintAlpha => hitHint != null ? hitHint.Alpha : 0f;

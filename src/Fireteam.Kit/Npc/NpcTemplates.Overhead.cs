@@ -9,8 +9,8 @@ public static partial class NpcTemplates
     public const string DefaultFlagKey = "gen:flag:us";
 
     private static readonly Color BarBack = new(0.08f, 0.08f, 0.08f, 0.85f);
-    private static readonly Color EnemyBar = new(0.85f, 0.12f, 0.1f);
-    private static readonly Color CompanionBar = new(0.2f, 0.8f, 0.25f);
+    /// <summary>Side of the shape that goes left of the bar, reference pixels.</summary>
+    public const float SideShapeSize = 15f;
 
     /// <summary>
     /// The overhead element on the screen overlay: a health bar (a dark back and a fill the health
@@ -18,7 +18,9 @@ public static partial class NpcTemplates
     /// carried by a <see cref="WorldUiFollower"/> over the head (an enemy's hidden behind walls, a
     /// companion's seen through them). An enemy's bar stays off until the
     /// game shows it (at the player's first hit); a companion's is on from the start, its label off
-    /// until the game fills it.
+    /// until the game fills it. Left of the bar the side's shape, and the shape and the fill in the
+    /// side's colour of the palette in use (<see cref="SideMarks"/>), so a mate and a foe differ
+    /// by more than colour.
     /// </summary>
     private static WorldUiFollower Overhead(GameObject root, float height, bool companion, DamageReceiver receiver,
         out PlayerCampanionAttributes? label)
@@ -34,11 +36,21 @@ public static partial class NpcTemplates
         var bar = GameObject.CreateUI("hbCanvas", box.Transform);
         bar.RectTransform!.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(90f, 11f), new Vector2(0.5f, 0f));
         Panel("Back", bar.Transform, BarBack).GameObject.RectTransform!.Stretch();
-        var fill = Panel("Fill", bar.Transform, companion ? CompanionBar : EnemyBar);
+        var fill = Panel("Fill", bar.Transform, SideMarks.ColourOf(companion, safe: false));
         fill.GameObject.RectTransform!.Stretch(1.5f, 1.5f, 1.5f, 1.5f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = 0;
+        var shape = Panel("Side", bar.Transform, SideMarks.ColourOf(companion, safe: false));
+        shape.GameObject.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(-4f, 0f), new Vector2(SideShapeSize, SideShapeSize), new Vector2(1f, 0.5f));
+        shape.Sprite = SideMarks.ShapeOf(companion);
+        shape.PreserveAspect = true;
+        bar.AddComponent<SideMark>(m =>
+        {
+            m.shape = shape;
+            m.tinted = fill;
+            m.Friend = companion;
+        });
         receiver.hbCanvas = bar;
         receiver.img_HB = fill;
         if (!companion) bar.SetActive(false);

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game.Core;
+using Fireteam.Game.Session;
+using Fireteam.Kit;
+
+namespace Fireteam.Game.Scenes;
+
+/// <summary>
+/// Puts the player's crosshair, HUD scale, palette, subtitles and text size on a level: read once
+/// at the start and again only when <see cref="PlayerSettings.Version"/> moves, so a change made on
+/// the pause screen shows at once and a steady frame costs one number compared.
+/// </summary>
+public sealed class AccessSettings : Behaviour
+{
+    public CrosshairController? crosshair;
+
+    /// <summary>The level's HUDs: the kit's, the game's, the team modes', the subtitles'.</summary>
+    public readonly List<HudScaler> scalers = new();
+
+    public Subtitles? subtitles;
+
+    /// <summary>The team modes' display, whose columns are fitted above the controls under them, and those controls' tops.</summary>
+    public TeamHud? teamHud;
+
+    public RectTransform? rightControls, leftControls;
+
+    /// <summary>Buttons that breathe (their scale swells) under the scaled pieces: held still while the scale changes, so they swell from the new one.</summary>
+    public readonly List<UIPulse> pulses = new();
+
+    /// <summary>Where the weapon buttons' group grows from: the right edge, 140 of the 1080 reference pixels up.</summary>
+    public static readonly Vector2 WeaponRowPivot = new(1f, 140f / 1080f);
+
+    private int _applied = int.MinValue;
+
+    public int AppliedVersion => _applied;
+
+    protected override void Start() => Apply();
+
+    protected override void LateUpdate()
+    {
+        if (PlayerSettings.Version != _applied) Apply();
+    }
+
+    /// <summary>Reads every setting this covers and applies it now.</summary>
+    public void Apply()
+    {
+        _applied = PlayerSettings.Version;
+        bool safe = PlayerSettings.ColourBlind.On;
+        SideMarks.SetSafePalette(Host, safe);
+
+        if (crosshair != null && crosshair.IsAlive)
+        {
+            var colours = PlayerSettings.CrosshairColours;
+            var chosen = colours[Math.Clamp(PlayerSettings.CrosshairColour.IntValue, 0, colours.Length - 1)];
+            crosshair.style = (CrosshairStyle)Math.Clamp(PlayerSettings.CrosshairStyle.IntValue, 0, 3);
+            crosshair.size = PlayerSettings.CrosshairSize.Value / 100f;
+            crosshair.normalcolor = chosen;
+            crosshair.aimedColor = CrosshairController.DistinctAimColour(chosen, SideMarks.ColourOf(friend: false, safe));
+            crosshair.ApplyLook();
+        }
+
+        float hud = PlayerSettings.HudScale.Value / 100f;
+        float text = PlayerSettings.TextSize.Value / 100f;
+        Span<bool> was = stackalloc bool[Math.Min(pulses.Count, 64)];
+        for (int i = 0; i < was.Length; i++)
+        {
+            was[i] = pulses[i].IsAlive && pulses[i].Enabled;
+            if (was[i]) pulses[i].Enabled = false;
+        }
+        for (int i = 0; i < scalers.Count; i++)
+            if (scalers[i] != null && scalers[i].IsAlive) scalers[i].SetScales(hud, text);
+        for (int i = 0; i < was.Length; i++)
+            if (was[i]) pulses[i].Enabled = true;
+
+        if (teamHud != null && rightControls != null && leftControls != null && rightControls.IsAlive && leftControls.IsAlive)
+            teamHud.FitColumns(rightControls.GetRect().Y, leftControls.GetRect().Y);
+
+        Host.GetSystem<FloatingText>().TextScale = text;
+        if (subtitles != null && subtitles.IsAlive) subtitles.SetCaptions(PlayerSettings.Subtitles.On);
+    }
+
+    /// <summary>
+    /// The level's settings object: the game HUD's gauges (the goal, the level number, the health,
+    /// the buttons) scale with the HUD, its mission text and head-shot notice with the text size;
+    /// the pause, booster and result screens and the victory and defeat bands stay as they are.
+    /// </summary>
+    public static AccessSettings For(PlayerHud kitHud, GameplayHud hud, TeamHud teamHud)
+    {
+        ArgumentNullException.ThrowIfNull(kitHud);
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(teamHud);
+        var game = hud.Canvas.GameObject.AddComponent<HudScaler>();
+        game.Add(hud.txt_TotalEnemies.Transform.Parent as RectTransform);
+        game.Add(hud.Canvas.Transform.Find("pnl_Level") as RectTransform);
+        game.Add(hud.txt_levelIndex.GameObject.RectTransform);
+        game.Add(hud.btn_Pause.GameObject.RectTransform);
+        game.Add(hud.pnl_Health.RectTransform);
+        game.Add(hud.btn_Grenade.GameObject.RectTransform);
+        game.Add(hud.btn_MedicalKit.GameObject.RectTransform);
+        game.Add(hud.pnl_Move.RectTransform);
+        foreach (var fire in hud.btnsFire) game.Add(fire.RectTransform);
+        game.Add(hud.btn_AutoShoot.GameObject.RectTransform);
+        game.Add(hud.btnSuperPower.GameObject.RectTransform);
+        // The weapon buttons are placed by what the player carries, so their group is scaled as a whole:
+        // about the point low on the right edge that keeps the row clear of the super power and fire buttons under it.
+        game.Add(hud.pnl_WeaponButtons.RectTransform, stretchedAbout: WeaponRowPivot);
+        game.Add(hud.pnl_Message.RectTransform, HudPieceKind.Text);
+        game.Add(hud.headShot.RectTransform, HudPieceKind.Text);
+
+        var subtitles = Subtitles.Build();
+        return new GameObject(nameof(AccessSettings)).AddComponent<AccessSettings>(a =>
+        {
+            a.crosshair = kitHud.crosshair;
+            if (kitHud.scaler != null) a.scalers.Add(kitHud.scaler);
+            a.scalers.Add(game);
+            a.scalers.Add(teamHud.Scaler);
+            if (subtitles.scaler != null) a.scalers.Add(subtitles.scaler);
+            a.subtitles = subtitles;
+            a.teamHud = teamHud;
+            a.rightControls = hud.weaponButtons.Count > 0 ? hud.weaponButtons[0].GameObject.RectTransform : null;
+            a.leftControls = hud.pnl_Move.RectTransform;
+            if (hud.medicalKitHint != null) a.pulses.Add(hud.medicalKitHint);
+        });
+    }
+}
