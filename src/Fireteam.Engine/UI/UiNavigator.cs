@@ -325,7 +325,8 @@ public sealed class UiNavigator : EngineSystem
         if (!moved && !input.IsMousePressed(MouseButton.Left)) return;
         if (moved) KeysUsed = false; // the pointer is in charge until the next key
         var s = SelectableAt(_ui.Hovered);
-        if (s != null) Focus(s);
+        // What the pointer was over may have been covered by this frame's click (a screen opened over it).
+        if (s != null && IsFocusable(s)) Focus(s);
     }
 
     /// <summary>The interactable control that takes the pointer at <paramref name="go"/> (it or the nearest above it).</summary>

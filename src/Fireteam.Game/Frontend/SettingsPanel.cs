@@ -42,7 +42,7 @@ public sealed class SettingsPanel : Behaviour
 
     public int Page { get; private set; }
 
-    private string _shownSpeed = "";
+    private int _shownSpeed = int.MinValue;
 
     protected override void Awake()
     {
@@ -92,18 +92,15 @@ public sealed class SettingsPanel : Behaviour
         sldr_LookSensitivity?.SetValueWithoutNotify(v);
         if (input_Sensitivity != null && !input_Sensitivity.IsFocused)
         {
-            string shown = SpeedText(v);
-            if (shown != _shownSpeed)
+            // Rebuilt only when the figure changes: a drag of either slider redraws every frame.
+            int hundredths = (int)MathF.Round(FirstPersonController.SensitivityScaleOf(v) * 100f);
+            if (hundredths != _shownSpeed)
             {
-                _shownSpeed = shown;
-                input_Sensitivity.SetTextWithoutNotify(shown);
+                _shownSpeed = hundredths;
+                input_Sensitivity.SetTextWithoutNotify(SliderControl.Hundredths(hundredths));
             }
         }
     }
-
-    /// <summary>The look speed multiplier of a slider value, as the field shows it.</summary>
-    public static string SpeedText(float sliderValue) =>
-        FirstPersonController.SensitivityScaleOf(sliderValue).ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>The slider value that gives multiplier <paramref name="speed"/> (the inverse of the look speed curve).</summary>
     public static float SliderValueOf(float speed) =>
@@ -119,7 +116,7 @@ public sealed class SettingsPanel : Behaviour
         string t = (text ?? "").Trim().Replace(',', '.').TrimStart('×', 'x', 'X');
         if (float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float speed) && float.IsFinite(speed))
             StoreSensitivity(SliderValueOf(speed));
-        _shownSpeed = "";
+        _shownSpeed = int.MinValue;
         Redraw();
     }
 
@@ -152,7 +149,7 @@ public sealed class SettingsPanel : Behaviour
         Host.Display.Apply(DisplaySettings.Defaults);
         ask.Dismiss();
         setting?.InitSensitivity();
-        _shownSpeed = "";
+        _shownSpeed = int.MinValue;
         foreach (var c in controls) if (c is StepperControl s) s.Forget();
         Redraw();
         Log.Info("Settings reset to defaults");

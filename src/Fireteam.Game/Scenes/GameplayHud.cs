@@ -198,14 +198,15 @@ public static class GameplayHudBuilder
         hud.scrnStartBooster = booster;
 
         var paused = Screen(root, "scrnPaused", "暂停", "PAUSED");
-        hud.btn_Resume = ScreenButton(paused.Transform, "btn_Resume", "继续 (Esc)", new Vector2(0, 20), StartupSceneBuilder.Accent, on.Resume, InputAction.Back, paused: true);
-        hud.btn_Replay = ScreenButton(paused.Transform, "btn_Replay", "重玩 (R)", new Vector2(-190, -120), FrontendPrefabs.SecondaryButton, on.Replay, null, Key.R, paused: true);
-        hud.btn_Home = ScreenButton(paused.Transform, "btn_Home", "主菜单 (M)", new Vector2(190, -120), FrontendPrefabs.SecondaryButton, on.Home, null, Key.M, paused: true);
+        hud.btn_Resume = ScreenButton(paused.Transform, "btn_Resume", "继续 (Esc)", new Vector2(0, 70), StartupSceneBuilder.Accent, on.Resume, InputAction.Back, paused: true);
+        hud.btn_Replay = ScreenButton(paused.Transform, "btn_Replay", "重玩 (R)", new Vector2(-190, -60), FrontendPrefabs.SecondaryButton, on.Replay, null, Key.R, paused: true);
+        hud.btn_Home = ScreenButton(paused.Transform, "btn_Home", "主菜单 (M)", new Vector2(190, -60), FrontendPrefabs.SecondaryButton, on.Home, null, Key.M, paused: true);
         hud.scrnPaused = paused;
-        // Taller than the other screens' cards: two more buttons under the three.
-        paused.Transform.Find("Card")!.GameObject.RectTransform!.SizeDelta = new Vector2(1100, 760);
-        hud.btn_Settings = ScreenButton(paused.Transform, "btn_Settings", "设置 SETTINGS", new Vector2(-190, -250), FrontendPrefabs.SecondaryButton, () => OpenSettings(hud), null, paused: true);
-        hud.btn_QuitGame = ScreenButton(paused.Transform, "btn_QuitGame", "退出游戏 QUIT GAME", new Vector2(190, -250), FrontendPrefabs.SecondaryButton, () => AskQuit(hud), null, paused: true);
+        // A little taller than the other screens' cards for the second row of buttons, and still
+        // clear of the mission text under the level number.
+        paused.Transform.Find("Card")!.GameObject.RectTransform!.SizeDelta = new Vector2(1100, 680);
+        hud.btn_Settings = ScreenButton(paused.Transform, "btn_Settings", "设置 SETTINGS", new Vector2(-190, -190), FrontendPrefabs.SecondaryButton, () => OpenSettings(hud), null, paused: true);
+        hud.btn_QuitGame = ScreenButton(paused.Transform, "btn_QuitGame", "退出游戏 QUIT GAME", new Vector2(190, -190), FrontendPrefabs.SecondaryButton, () => AskQuit(hud), null, paused: true);
 
         BuildSettings(hud, root, on);
 
@@ -398,6 +399,13 @@ public sealed class PauseNavigation : Behaviour
 {
     public GameplayHud? hud;
     private bool _up;
+    private Action? _logFocus;
+
+    // As in the menu: a player's report, or a test driving the pause screen by keys, tells where the focus went.
+    private void LogFocus()
+    {
+        if (Host.GetSystem<UiNavigator>().Focused is { } f) Log.Debug("Focus: " + f.GameObject.Name);
+    }
 
     protected override void LateUpdate()
     {
@@ -407,14 +415,24 @@ public sealed class PauseNavigation : Behaviour
         _up = up;
         var nav = Host.GetSystem<UiNavigator>();
         nav.Enabled = up;
-        if (!up) return;
+        if (!up)
+        {
+            nav.FocusChanged.RemoveListener(_logFocus ??= LogFocus);
+            return;
+        }
+        nav.FocusChanged.AddListener(_logFocus ??= LogFocus);
         nav.RingColor = Color.White;
         nav.SetFocus(hud.scrnSettings.ActiveInHierarchy ? hud.settings.Sound : hud.btn_Resume);
     }
 
     protected override void OnDisable()
     {
-        if (_up) Host.GetSystem<UiNavigator>().Enabled = false;
+        if (_up)
+        {
+            var nav = Host.GetSystem<UiNavigator>();
+            nav.Enabled = false;
+            if (_logFocus != null) nav.FocusChanged.RemoveListener(_logFocus);
+        }
         _up = false;
     }
 }

@@ -140,4 +140,30 @@ public class ScreenPauseTests
         host.RunFrames(2);
         Assert.False(nav.Enabled); // in play the arrows are the game's
     }
+
+    // The pointer still moving as it lets go over the settings button: what it was over is under
+    // the settings by then, and the focus must stay on them, or Enter would press something hidden.
+    [Fact]
+    public void A_click_that_opens_the_settings_leaves_the_focus_on_them_not_on_the_button_under_them()
+    {
+        var (host, _) = Paused();
+        using var __ = host;
+        var nav = host.GetSystem<UiNavigator>();
+        var at = ButtonNamed("btn_Settings").GameObject.RectTransform!.GetScreenRect().Center;
+        host.Input.SetMousePosition(at);
+        host.Step();
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        host.Input.SetMouseButton(MouseButton.Left, false);
+        host.Input.AddMouseDelta(new System.Numerics.Vector2(1f, 0f));
+        host.Step();
+
+        var settings = Named("scrnSettings");
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Same(settings.GetComponent<UISetting>()!.btn_Sound, nav.Focused);
+        Tap(host, Key.Down);
+        Tap(host, Key.Enter);
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Equal(0, GameConfiguration.GetGameIntegerGameValue(GameConfiguration.gameMusicKey));
+    }
 }

@@ -422,6 +422,8 @@ public static class SettingsLayout
     {
         var dim = UiFactory.Panel(screen, "pnl_KeyPrompt", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var box = MenuWidgets.CardBox(dim.Transform, "Card", MenuWidgets.Centre, Vector2.Zero, new Vector2(1200, 360));
+        // Opaque: the rows under it would show through the words.
+        box.Color = FrontendPrefabs.PanelColor;
         box.RaycastTarget = false;
         var parts = SettingsKeyBinder.PromptText.Split(" / ");
         var zh = MenuWidgets.Text(box.Transform, "Title", parts[0], MenuWidgets.Centre, new Vector2(0, 80), new Vector2(1100, 80), 56f, Color.White, TextAnchor.MiddleCenter);
