@@ -97,6 +97,7 @@ public static class DesktopRun
                 input.Feed(host.Input);
                 bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+                else if (Raylib.IsWindowResized()) window.WindowResized(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized)
                 {

@@ -108,6 +108,18 @@ public sealed class WindowDisplayService : IDisplayService
         _file.Save(stored, _log.Warn);
     }
 
+    /// <summary>
+    /// The player dragged the window to another size: the settings show it, and the next change
+    /// they make keeps it. Not written by itself, since nothing was chosen on a settings screen.
+    /// </summary>
+    public void WindowResized(int width, int height)
+    {
+        if (Current.Fullscreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (width < DisplaySettingsFile.MinWidth || height < DisplaySettingsFile.MinHeight) return;
+        if (width == Current.Width && height == Current.Height) return;
+        Current = Current with { Width = width, Height = height };
+    }
+
     /// <summary>F11: full screen on or off, kept like any other display change.</summary>
     public void ToggleFullscreen() => Apply(Current with { Fullscreen = !Current.Fullscreen });
 

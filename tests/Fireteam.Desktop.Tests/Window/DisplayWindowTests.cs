@@ -54,6 +54,35 @@ public class DisplayWindowTests : IClassFixture<VirtualDisplay>
     }
 
     [WindowFact]
+    public void A_window_dragged_to_another_size_is_the_size_full_screen_returns_to_and_the_file_keeps()
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("p.display.json");
+        File.WriteAllText(file, """{"width": 1024, "height": 576}""");
+        var log = new LogWatch();
+        using var game = FireteamProcess.Start(new[]
+        {
+            "--no-audio", "--channel", "noad", "--profile", dir.File("p.db"),
+            "--quit-after-log", "Display applied: 900x500 windowed", "1", "--quit-after", "150",
+        }, Env, timeoutMs: 200_000, onErrorLine: log.Add);
+        Assert.True(game.WaitForWindow(_x), "no window appeared" + game.HowItEnded());
+        log.WaitFor("Display: 1024x576 windowed");
+        var id = _x.XDo("search", "--name", "Fireteam").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        _x.XDo("windowsize", id, "900", "500");
+        Thread.Sleep(1000);
+        // Dragging alone writes nothing: no setting was changed on purpose.
+        Assert.Equal("""{"width": 1024, "height": 576}""", File.ReadAllText(file));
+
+        int at = _x.KeyUntil("F11", log, "Display applied: 900x500 full screen", 0);
+        _x.KeyUntil("F11", log, "Display applied: 900x500 windowed", at + 1);
+        var run = game.Result;
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var stored = Stored(file);
+        Assert.Equal((900, 500, false), (stored.GetProperty("width").GetInt32(), stored.GetProperty("height").GetInt32(), stored.GetProperty("fullscreen").GetBoolean()));
+    }
+
+    [WindowFact]
     public void The_command_lines_size_wins_for_the_run_and_is_not_written()
     {
         using var dir = new TempFolder();
