@@ -44,15 +44,22 @@ public sealed class AccessSettings : Behaviour
 
     protected override void Start() => Apply();
 
+    // The fitting of the mission text and the team columns goes by where the gauges land, which a
+    // window of another shape changes: a resize applies again too.
     protected override void LateUpdate()
     {
-        if (PlayerSettings.Version != _applied) Apply();
+        var input = Host.Input;
+        if (PlayerSettings.Version != _applied || input.ScreenWidth != _width || input.ScreenHeight != _height) Apply();
     }
+
+    private int _width, _height;
 
     /// <summary>Reads every setting this covers and applies it now.</summary>
     public void Apply()
     {
         _applied = PlayerSettings.Version;
+        _width = Host.Input.ScreenWidth;
+        _height = Host.Input.ScreenHeight;
         bool safe = PlayerSettings.ColourBlind.On;
         SideMarks.SetSafePalette(Host, safe);
 

@@ -35,20 +35,23 @@ public class AccessLayoutTests
     private static void AssertApart(List<(string Name, Rect Rect)> pieces)
     {
         Assert.True(pieces.Count >= 8, "too little of the display is up to judge: " + string.Join(", ", pieces.Select(p => p.Name)));
+        var screen = AccessLevel.CanvasRoot("GameplayHud").GameObject.GetComponent<Canvas>()!.RootRect;
         foreach (var (name, r) in pieces)
-            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= 1920.5f && r.YMax <= 1080.5f, $"{name} {r} leaves the screen");
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= screen.Width + 0.5f && r.YMax <= screen.Height + 0.5f, $"{name} {r} leaves the screen {screen}");
         for (int i = 0; i < pieces.Count; i++)
             for (int j = i + 1; j < pieces.Count; j++)
                 Assert.False(pieces[i].Rect.Overlaps(pieces[j].Rect), $"{pieces[i].Name} {pieces[i].Rect} overlaps {pieces[j].Name} {pieces[j].Rect}");
     }
 
     [Theory]
-    [InlineData(75, 75)]
-    [InlineData(100, 100)]
-    [InlineData(150, 100)]
-    [InlineData(100, 150)]
-    [InlineData(150, 150)]
-    public void A_campaign_levels_display_stays_apart_with_its_mission_text_and_a_subtitle_up(int hud, int text)
+    [InlineData(75, 75, 1280, 720)]
+    [InlineData(100, 100, 1280, 720)]
+    [InlineData(150, 100, 1280, 720)]
+    [InlineData(100, 150, 1280, 720)]
+    [InlineData(150, 150, 1280, 720)]
+    [InlineData(150, 100, 1440, 1080)] // a 4:3 window, made so after the level started
+    [InlineData(150, 100, 2560, 1600)] // and a 16:10 one
+    public void A_campaign_levels_display_stays_apart_with_its_mission_text_and_a_subtitle_up(int hud, int text, int width, int height)
     {
         using var level = new AccessLevel(() =>
         {
@@ -57,6 +60,9 @@ public class AccessLayoutTests
             PlayerSettings.Subtitles.Set(1);
         });
         level.Play();
+        level.Host.Input.ScreenWidth = width;
+        level.Host.Input.ScreenHeight = height;
+        level.Host.Step();
         level.Controller.pnl_Message!.SetActive(true);
         level.Controller.txt_LevelMessage!.Content = "Enemy scouts are in the village. Push them back.";
         var voice = AudioClip.Silence(VoiceLines.FilePrefix + VoiceLines.MissionComplete, 1.2f);
