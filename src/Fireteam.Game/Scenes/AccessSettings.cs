@@ -25,6 +25,13 @@ public sealed class AccessSettings : Behaviour
 
     public RectTransform? rightControls, leftControls;
 
+    /// <summary>The mission text (its plate and its words), and the corner gauges it must keep clear of.</summary>
+    public RectTransform? message;
+
+    public Text? messageWords;
+
+    public readonly List<RectTransform> aboveMessage = new();
+
     /// <summary>Buttons that breathe (their scale swells) under the scaled pieces: held still while the scale changes, so they swell from the new one.</summary>
     public readonly List<UIPulse> pulses = new();
 
@@ -37,15 +44,22 @@ public sealed class AccessSettings : Behaviour
 
     protected override void Start() => Apply();
 
+    // The fitting of the mission text and the team columns goes by where the gauges land, which a
+    // window of another shape changes: a resize applies again too.
     protected override void LateUpdate()
     {
-        if (PlayerSettings.Version != _applied) Apply();
+        var input = Host.Input;
+        if (PlayerSettings.Version != _applied || input.ScreenWidth != _width || input.ScreenHeight != _height) Apply();
     }
+
+    private int _width, _height;
 
     /// <summary>Reads every setting this covers and applies it now.</summary>
     public void Apply()
     {
         _applied = PlayerSettings.Version;
+        _width = Host.Input.ScreenWidth;
+        _height = Host.Input.ScreenHeight;
         bool safe = PlayerSettings.ColourBlind.On;
         SideMarks.SetSafePalette(Host, safe);
 
@@ -73,12 +87,51 @@ public sealed class AccessSettings : Behaviour
         for (int i = 0; i < was.Length; i++)
             if (was[i]) pulses[i].Enabled = true;
 
+        KeepMessageClear();
         if (teamHud != null && rightControls != null && leftControls != null && rightControls.IsAlive && leftControls.IsAlive)
             teamHud.FitColumns(rightControls.GetRect().Y, leftControls.GetRect().Y);
 
         Host.GetSystem<FloatingText>().TextScale = text;
         if (subtitles != null && subtitles.IsAlive) subtitles.SetCaptions(PlayerSettings.Subtitles.On);
     }
+
+    // A large HUD or text brings the corner gauges and the mission text's ends together: the plate
+    // is narrowed to the room between the gauges in its band, and takes two lines of text instead of one.
+    private void KeepMessageClear()
+    {
+        if (message == null || !message.IsAlive) return;
+        if (_messageBuilt == Vector2.Zero)
+        {
+            _messageBuilt = message.SizeDelta;
+            _wordsBuilt = messageWords?.GameObject.RectTransform?.SizeDelta ?? Vector2.Zero;
+        }
+        message.SizeDelta = _messageBuilt;
+        var words = messageWords?.GameObject.RectTransform;
+        if (words != null) words.SizeDelta = _wordsBuilt;
+        var r = message.GetRect();
+        float scale = MathF.Max(message.LocalScale.X, 0.01f);
+        float centre = r.Center.X, half = r.Width / 2f;
+        // Two lines need this much more height, so the band looked in is that tall already.
+        float bandBottom = r.Y + (r.Height * TwoLines);
+        for (int i = 0; i < aboveMessage.Count; i++)
+        {
+            var g = aboveMessage[i];
+            if (g == null || !g.IsAlive) continue;
+            var gr = g.GetRect();
+            if (gr.YMax <= r.Y || gr.Y >= bandBottom) continue;
+            float room = gr.Center.X < centre ? centre - gr.XMax - MessageGap : gr.X - MessageGap - centre;
+            half = MathF.Min(half, MathF.Max(room, 0f));
+        }
+        if (half >= (r.Width / 2f) - 0.5f) return;
+        message.SizeDelta = new Vector2(2f * half / scale, _messageBuilt.Y * TwoLines);
+        if (words != null) words.SizeDelta = new Vector2(message.SizeDelta.X - (_messageBuilt.X - _wordsBuilt.X), message.SizeDelta.Y - (_messageBuilt.Y - _wordsBuilt.Y));
+    }
+
+    private const float TwoLines = 1.5f;
+    private Vector2 _messageBuilt, _wordsBuilt;
+
+    /// <summary>Room kept between the mission text and a gauge above it, reference pixels.</summary>
+    public const float MessageGap = 12f;
 
     /// <summary>
     /// The level's settings object: the game HUD's gauges (the goal, the level number, the health,
@@ -120,6 +173,10 @@ public sealed class AccessSettings : Behaviour
             a.teamHud = teamHud;
             a.rightControls = hud.weaponButtons.Count > 0 ? hud.weaponButtons[0].GameObject.RectTransform : null;
             a.leftControls = hud.pnl_Move.RectTransform;
+            a.message = hud.pnl_Message.RectTransform;
+            a.messageWords = hud.txt_LevelMessage;
+            if (hud.txt_TotalEnemies.Transform.Parent is RectTransform goal) a.aboveMessage.Add(goal);
+            if (hud.btn_Pause.GameObject.RectTransform is { } pause) a.aboveMessage.Add(pause);
             if (hud.medicalKitHint != null) a.pulses.Add(hud.medicalKitHint);
         });
     }

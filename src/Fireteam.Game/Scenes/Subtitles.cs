@@ -16,7 +16,8 @@ public sealed class Subtitles : Behaviour
     public const float ExtraSeconds = 1f;
     public const int SortingOrder = 800;
     public const float FontSize = 36f;
-    public static readonly Vector2 Place = new(0f, 190f);
+    // Between the auto-shoot button and the super power button above it, at any HUD scale (all three grow from the bottom edge).
+    public static readonly Vector2 Place = new(0f, 228f);
 
     /// <summary>The plate (shown while words are up) and its text.</summary>
     public GameObject? plate;

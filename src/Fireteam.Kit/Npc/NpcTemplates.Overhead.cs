@@ -10,7 +10,7 @@ public static partial class NpcTemplates
 
     private static readonly Color BarBack = new(0.08f, 0.08f, 0.08f, 0.85f);
     /// <summary>Side of the shape that goes left of the bar, reference pixels.</summary>
-    public const float SideShapeSize = 15f;
+    public const float SideShapeSize = 22f;
 
     /// <summary>
     /// The overhead element on the screen overlay: a health bar (a dark back and a fill the health
