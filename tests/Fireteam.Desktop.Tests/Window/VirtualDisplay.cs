@@ -27,38 +27,71 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         if (FindTool("Xvfb") is not { } xvfb) return;
+        // A loaded machine can keep a server from answering in time; a second one usually does.
+        string said = "";
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            if (TryStart(xvfb, out _server, out string display, out said))
+            {
+                Display = display;
+                return;
+            }
+        }
+        throw new InvalidOperationException("Xvfb did not report a display within 45 s, twice: " + said);
+    }
+
+    private static bool TryStart(string xvfb, out Process? server, out string display, out string said)
+    {
+        server = null;
+        display = "";
         // Xvfb picks a free number and writes it to standard output once it takes connections: a
         // number picked here could be taken by another job between the check and the start.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         // Read on threads of its own, not the thread pool, which is short of threads at the suite's start.
+        // The readers hold the streams, not the process: a server given up on is disposed under them,
+        // and a reader that then fails must end quietly rather than take the test host down.
         var errors = new System.Text.StringBuilder();
+        var err = p.StandardError;
+        var output = p.StandardOutput;
         new Thread(() =>
         {
-            while (p.StandardError.ReadLine() is { } l)
-                lock (errors) errors.AppendLine(l);
+            try
+            {
+                while (err.ReadLine() is { } l)
+                    lock (errors) errors.AppendLine(l);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
         }) { IsBackground = true }.Start();
         string? first = null;
         var reported = new ManualResetEventSlim(); // not disposed: the reader may still set it after a timeout
         new Thread(() =>
         {
-            first = p.StandardOutput.ReadLine();
-            reported.Set();
-            p.StandardOutput.ReadToEnd();
+            try
+            {
+                first = output.ReadLine();
+                reported.Set();
+                output.ReadToEnd();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { reported.Set(); }
         }) { IsBackground = true }.Start();
-        if (reported.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(first, out int n) && !p.HasExited)
+        if (reported.Wait(TimeSpan.FromSeconds(45)) && int.TryParse(first, out int n) && !p.HasExited)
         {
-            _server = p;
-            Display = ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return;
+            server = p;
+            display = ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            said = "";
+            return true;
         }
-        if (!p.HasExited) p.Kill();
-        p.WaitForExit(2000);
-        string said;
+        try
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit(2000);
+        }
+        catch (InvalidOperationException) { }
         lock (errors) said = errors.ToString();
         p.Dispose();
-        throw new InvalidOperationException("Xvfb did not report a display within 30 s: " + said);
+        return false;
     }
 
     public string Display { get; } = "";
