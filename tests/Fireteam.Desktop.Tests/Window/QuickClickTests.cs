@@ -11,22 +11,21 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
     public void A_press_and_release_within_one_frame_still_clicks()
     {
         using var dir = new TempFolder();
-        using var shown = new ManualResetEventSlim();
+        var log = new LogWatch();
         using var task = FireteamProcess.Start(new[]
         {
             // Ten frames a second, the slowest cap the game takes: a press and a release sent one straight after the other land within one frame.
             "--no-audio", "--profile", dir.File("p.db"), "--scene", "Gallery", "--fps", "10",
             // Room for the clicks on a loaded machine, where each xdotool call can take a second.
-            "--quit-after-log", "Scene loaded: Gallery", "30", "--quit-after", "120",
-        }, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 180_000, onErrorLine: line =>
-        {
-            if (line.Contains("Scene loaded: Gallery", StringComparison.Ordinal)) shown.Set();
-        });
+            "--quit-after-log", "Scene loaded: Gallery", "40", "--quit-after", "150",
+        }, new Dictionary<string, string?> { ["DISPLAY"] = _x.Display }, timeoutMs: 200_000, onErrorLine: log.Add);
         Assert.True(task.WaitForWindow(_x), "no window appeared" + task.HowItEnded());
-        Assert.True(shown.Wait(120_000), "the Gallery never loaded");
-        Thread.Sleep(1500);
-        _x.XDo("mousemove", "133", "406");
-        Thread.Sleep(600);
+        log.WaitFor("Scene loaded: Gallery", 0, 120_000);
+        // An ordinary click first, again until it lands: on a loaded machine the first frames can come
+        // long after the scene says it is loaded, and a click before them proves nothing about quick ones.
+        _x.ClickUntil(("133", "406"), log, "Gallery: play pressed", 0);
+        Thread.Sleep(2000);
+        int from = log.Count;
         for (int i = 0; i < 3; i++)
         {
             _x.XDo("mousedown", "1");
@@ -36,7 +35,9 @@ public class QuickClickTests : IClassFixture<VirtualDisplay>
         var run = task.Result;
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        int presses = run.Stderr.Split('\n').Count(l => l.Contains("Gallery: play pressed", StringComparison.Ordinal));
-        Assert.True(presses == 3, $"{presses} of 3 clicks arrived:\n{run.Stderr}");
+        int presses = 0;
+        for (int i = from; i < log.Count; i++)
+            if (log[i].Contains("Gallery: play pressed", StringComparison.Ordinal)) presses++;
+        Assert.True(presses == 3, $"{presses} of 3 quick clicks arrived:\n{run.Stderr}");
     }
 }
