@@ -118,6 +118,7 @@ public sealed class WindowDisplayService : IDisplayService
         if (width < DisplaySettingsFile.MinWidth || height < DisplaySettingsFile.MinHeight) return;
         if (width == Current.Width && height == Current.Height) return;
         Current = Current with { Width = width, Height = height };
+        _log.Info("Window resized: " + width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>F11: full screen on or off, kept like any other display change.</summary>

@@ -32,18 +32,18 @@ public class DisplayWindowTests : IClassFixture<VirtualDisplay>
         }, Env, timeoutMs: 200_000, onErrorLine: log.Add);
         Assert.True(game.WaitForWindow(_x), "no window appeared" + game.HowItEnded());
         log.WaitFor("Display: 1024x576 windowed, vsync on, frame cap 60");
-        Assert.Equal((1024, 576, 128, 72), Geometry());
+        Assert.Equal((1024, 576, 128, 72), GeometryBecomes((1024, 576, 128, 72)));
 
         int at = _x.KeyUntil("F11", log, "Display applied: 1024x576 full screen", 0);
         log.WaitFor("Screenshot written: " + full, at);
-        Assert.Equal((1280, 720, 0, 0), Geometry());
+        Assert.Equal((1280, 720, 0, 0), GeometryBecomes((1280, 720, 0, 0)));
         Assert.True(Stored(file).GetProperty("fullscreen").GetBoolean(), File.ReadAllText(file));
         var picture = Picture.Load(full);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
 
         _x.KeyUntil("F11", log, "Display applied: 1024x576 windowed", at + 1);
         Thread.Sleep(300);
-        Assert.Equal((1024, 576, 128, 72), Geometry());
+        Assert.Equal((1024, 576, 128, 72), GeometryBecomes((1024, 576, 128, 72)));
         var run = game.Result;
 
         Assert.True(run.ExitCode == 0, run.Stderr);
@@ -67,13 +67,15 @@ public class DisplayWindowTests : IClassFixture<VirtualDisplay>
         }, Env, timeoutMs: 200_000, onErrorLine: log.Add);
         Assert.True(game.WaitForWindow(_x), "no window appeared" + game.HowItEnded());
         log.WaitFor("Display: 1024x576 windowed");
+        // The menu up first: a resize sent while the window is still settling can be undone by it.
+        int at = log.WaitFor("Scene loaded: MainMenu", 0, 90_000);
         var id = _x.XDo("search", "--name", "Fireteam").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        _x.XDo("windowsize", id, "900", "500");
+        at = WindowDriving.DoUntil(() => _x.XDo("windowsize", id, "900", "500"), log, "Window resized: 900x500", at);
         Thread.Sleep(1000);
         // Dragging alone writes nothing: no setting was changed on purpose.
         Assert.Equal("""{"width": 1024, "height": 576}""", File.ReadAllText(file));
 
-        int at = _x.KeyUntil("F11", log, "Display applied: 900x500 full screen", 0);
+        at = _x.KeyUntil("F11", log, "Display applied: 900x500 full screen", at);
         _x.KeyUntil("F11", log, "Display applied: 900x500 windowed", at + 1);
         var run = game.Result;
 
@@ -125,6 +127,18 @@ public class DisplayWindowTests : IClassFixture<VirtualDisplay>
         double yellow = picture.Fraction(0.93, 0.97, 1, 1, c => c.R > 230 && c.G > 230 && c.B is > 70 and < 170);
         if (on) Assert.True(yellow > 0.01, $"no counter text in the corner ({yellow:P1} yellow)");
         else Assert.True(yellow == 0, $"a counter shows while it is off ({yellow:P1} yellow)");
+    }
+
+    // The window manager of a loaded machine can take a moment over a move or a resize the game asked for.
+    private (int W, int H, int X, int Y) GeometryBecomes((int W, int H, int X, int Y) expected)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            var now = Geometry();
+            if (now == expected || DateTime.UtcNow > until) return now;
+            Thread.Sleep(250);
+        }
     }
 
     private (int W, int H, int X, int Y) Geometry()

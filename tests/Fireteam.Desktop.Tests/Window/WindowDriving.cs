@@ -68,6 +68,9 @@ internal static class WindowDriving
     public static int KeyUntil(this VirtualDisplay x, string key, LogWatch log, string text, int from) =>
         Until(() => x.Key(key), log, text, from);
 
+    /// <summary>Any harmless action, done again until the game says <paramref name="text"/>.</summary>
+    public static int DoUntil(Action act, LogWatch log, string text, int from) => Until(act, log, text, from);
+
     private static int Until(Action act, LogWatch log, string text, int from)
     {
         for (int attempt = 1; ; attempt++)
