@@ -67,6 +67,7 @@ public static class SessionBench
         PlayLevel(content, measure: false);
         var run = PlayLevel(content, measure: true);
         if (run == null) return;
+        run.Probe.Report("session.assault");
 
         var samples = run.Samples;
         f.PrintFrameTimes("session.assault", samples);
@@ -77,9 +78,11 @@ public static class SessionBench
         // Whether the bytes are a steady drip or a few spikes (spawns, drops on kills).
         f.Print("session.assault_allocating_frames", run.AllocatingFrames, "frames");
         f.Print("session.assault_kills", run.Kills, "kills");
+        // Collections in the steady frames: the goal is none, so the collector never stops a level.
+        f.Print("session.gc_gen0_count", run.Probe.SteadyGen0, "collections");
     }
 
-    private sealed record LevelRun(List<double> Samples, long SteadyBytes, int SteadyFrames, int AllocatingFrames, int Kills);
+    private sealed record LevelRun(List<double> Samples, long SteadyBytes, int SteadyFrames, int AllocatingFrames, int Kills, TickProbe Probe);
 
     private static LevelRun? PlayLevel(GameContent content, bool measure)
     {
@@ -102,6 +105,7 @@ public static class SessionBench
         var results = controller.scrnMissionComplete!.GameObject;
 
         var samples = new List<double>(40_000);
+        var probe = new TickProbe(host);
         float started = host.Clock.TimeSinceLevelLoad;
         long steadyBytes = 0;
         int steadyFrames = 0;
@@ -111,6 +115,7 @@ public static class SessionBench
         {
             // Steady frames: past the opening seconds, before the end sequence starts.
             bool steady = measure && !controller.IsMissionOver && host.Clock.TimeSinceLevelLoad - started >= SteadyAfterSeconds;
+            probe.Begin(controller.totalEnemiesKilledCount);
             long a0 = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
@@ -124,7 +129,9 @@ public static class SessionBench
                 steadyFrames++;
                 if (bytes > 0) allocatingFrames++;
             }
-            if (measure) samples.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (measure) samples.Add(ms);
+            probe.End(ms, controller.totalEnemiesKilledCount, steady);
         }
         if (!(controller.IsMissionOver && results.ActiveSelf))
         {
@@ -133,6 +140,111 @@ public static class SessionBench
         }
         if (controller.MissionOutcome != MissionState.completed)
             Console.Error.WriteLine($"session.*: the autopilot lost {Mode} {Level}; the figures are of a lost level.");
-        return new LevelRun(samples, steadyBytes, steadyFrames, allocatingFrames, controller.totalEnemiesKilledCount);
+        return new LevelRun(samples, steadyBytes, steadyFrames, allocatingFrames, controller.totalEnemiesKilledCount, probe);
+    }
+}
+
+/// <summary>
+/// What each timed frame did, kept for the slowest few: the frame's time beside the counters that
+/// explain a spike (kills, behaviours and routines switched on, A* searches and the cells they
+/// opened, methods compiled, collections, bytes allocated, the log lines written). Reading the
+/// counters allocates nothing, so the probe does not make the frames it watches.
+/// </summary>
+public sealed class TickProbe : ILogSink
+{
+    public sealed class Frame
+    {
+        public int Index;
+        public float GameSeconds;
+        public double Ms;
+        public int Kills, Behaviours, Routines, Gen0, Jit;
+        public long Searches, Cells, Bytes;
+        public readonly List<string> Lines = new(16);
+    }
+
+    private readonly EngineHost _host;
+    private readonly Frame[] _worst;
+    private readonly List<string> _lines = new(16);
+    private int _count;
+    private long _searches0, _cells0, _bytes0;
+    private int _behaviours0, _routines0, _gen00, _jit0, _kills0;
+    private float _at;
+
+    public TickProbe(EngineHost host, int keep = 6)
+    {
+        _host = host;
+        _worst = new Frame[keep];
+        for (int i = 0; i < keep; i++) _worst[i] = new Frame { Ms = -1 };
+        host.Logger.AddSink(this);
+    }
+
+    /// <summary>Gen-0 collections seen in the frames marked steady.</summary>
+    public int SteadyGen0 { get; private set; }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (_lines.Count < _lines.Capacity) _lines.Add(message);
+    }
+
+    public void Begin(int kills)
+    {
+        var nav = _host.GetSystem<NavigationSystem>();
+        _searches0 = nav.Searches;
+        _cells0 = nav.CellsExpanded;
+        _behaviours0 = _host.UpdatingBehaviours;
+        _routines0 = _host.RunningRoutines;
+        _gen00 = GC.CollectionCount(0);
+        _jit0 = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        _bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        _kills0 = kills;
+        _at = _host.Clock.TimeSinceLevelLoad;
+        _lines.Clear();
+    }
+
+    /// <summary>The first steady frames that allocated: where a drip comes from.</summary>
+    private readonly List<(int Index, float At, long Bytes, string Lines)> _allocating = new(8);
+
+    public void End(double ms, int kills, bool steady)
+    {
+        int gen0 = GC.CollectionCount(0) - _gen00;
+        if (steady) SteadyGen0 += gen0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes0;
+        if (steady && bytes > 0 && _allocating.Count < _allocating.Capacity)
+            _allocating.Add((_count, _at, bytes, string.Join(" | ", _lines)));
+        int index = _count++;
+        int slot = -1;
+        for (int i = 0; i < _worst.Length; i++)
+            if (slot < 0 || _worst[i].Ms < _worst[slot].Ms) slot = i;
+        var f = _worst[slot];
+        if (ms <= f.Ms) return;
+        var nav = _host.GetSystem<NavigationSystem>();
+        f.Index = index;
+        f.GameSeconds = _at;
+        f.Ms = ms;
+        f.Kills = kills - _kills0;
+        f.Behaviours = _host.UpdatingBehaviours - _behaviours0;
+        f.Routines = _host.RunningRoutines - _routines0;
+        f.Searches = nav.Searches - _searches0;
+        f.Cells = nav.CellsExpanded - _cells0;
+        f.Gen0 = gen0;
+        f.Jit = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - _jit0;
+        f.Bytes = bytes;
+        f.Lines.Clear();
+        f.Lines.AddRange(_lines);
+    }
+
+    /// <summary>The slowest frames, slowest first, one line each on the error stream (the figures stay on the output).</summary>
+    public void Report(string name)
+    {
+        var frames = new List<Frame>(_worst);
+        frames.RemoveAll(f => f.Ms < 0);
+        frames.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+        foreach (var a in _allocating)
+            Console.Error.WriteLine(FormattableString.Invariant($"{name} steady allocation: frame {a.Index} at {a.At:0.00} s {a.Bytes} B; log: {a.Lines}"));
+        foreach (var f in frames)
+        {
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"{name} spike: frame {f.Index} at {f.GameSeconds:0.00} s {f.Ms:0.000} ms; kills {f.Kills}, behaviours {f.Behaviours:+0;-0;0}, routines {f.Routines:+0;-0;0}, path searches {f.Searches} ({f.Cells} cells), jit {f.Jit}, gen0 {f.Gen0}, {f.Bytes} B{(f.Lines.Count > 0 ? "; log: " + string.Join(" | ", f.Lines) : "")}"));
+        }
     }
 }

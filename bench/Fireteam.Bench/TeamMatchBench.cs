@@ -31,12 +31,13 @@ public static class TeamMatchBench
     private static readonly string[] MatchFigures =
     [
         "session.tdm_sim_fps", "session.tdm_ms.median", "session.tdm_ms.p99", "session.tdm_alloc_bytes_per_frame",
-        "session.tdm_frames", "session.tdm_steady_frames", "session.tdm_allocating_frames", "session.tdm_alloc_largest_frame", "session.tdm_kills", "session.tdm_player_kills",
+        "session.tdm_frames", "session.tdm_steady_frames", "session.tdm_allocating_frames", "session.tdm_alloc_largest_frame", "session.tdm_kills", "session.tdm_player_kills", "session.tdm_gc_gen0_count",
     ];
 
     public static void Run(Figures f, GameContent content)
     {
         if (f.Wants("session.tdm_ms_per_bot")) RunCrowds(f, content);
+        if (f.Wants("session.teamsup")) RunTeamsUp(f, content);
         if (!Array.Exists(MatchFigures, name => f.Wants(name))) return;
 
         // Played unmeasured first, twice, as the assault figure is: every path compiled and tiered up before a frame is timed.
@@ -44,6 +45,7 @@ public static class TeamMatchBench
         PlayMatch(content, measure: false);
         var run = PlayMatch(content, measure: true);
         if (run == null) return;
+        run.Probe.Report("session.tdm");
         var samples = run.Samples;
         f.PrintFrameTimes("session.tdm", samples);
         f.Print("session.tdm_alloc_bytes_per_frame", run.SteadyFrames == 0 ? 0 : run.SteadyBytes / (double)run.SteadyFrames, "bytes");
@@ -55,6 +57,7 @@ public static class TeamMatchBench
         f.Print("session.tdm_alloc_largest_frame", run.LargestFrame, "bytes");
         f.Print("session.tdm_kills", run.Kills, "kills");
         f.Print("session.tdm_player_kills", run.PlayerKills, "kills");
+        f.Print("session.tdm_gc_gen0_count", run.Probe.SteadyGen0, "collections");
     }
 
     /// <summary>Notes, without allocating, when the match has started and when its clock has run out.</summary>
@@ -65,20 +68,20 @@ public static class TeamMatchBench
 
         public void Write(LogLevel level, string message)
         {
-            if (message.StartsWith("Team match started: TDM", StringComparison.Ordinal)) Started = true;
+            if (message.StartsWith("Team match started: ", StringComparison.Ordinal)) Started = true;
             else if (message.StartsWith("Match over: ", StringComparison.Ordinal)) Over = true;
             else if (message.StartsWith("Team kill: ", StringComparison.Ordinal)) Interlocked.Increment(ref Kills);
         }
     }
 
-    private sealed record MatchRun(List<double> Samples, long SteadyBytes, int SteadyFrames, int AllocatingFrames, long LargestFrame, int Kills, int PlayerKills);
+    private sealed record MatchRun(List<double> Samples, long SteadyBytes, int SteadyFrames, int AllocatingFrames, long LargestFrame, int Kills, int PlayerKills, TickProbe Probe);
 
-    private static (HeadlessHost Host, MatchCues Cues, GamePlayController Controller)? Start(GameContent content, int? teamSize)
+    private static (HeadlessHost Host, MatchCues Cues, GamePlayController Controller)? Start(GameContent content, int? teamSize, string mode = "tdm")
     {
         var host = new HeadlessHost(seed: Seed);
         var cues = new MatchCues();
         host.Logger.AddSink(cues);
-        var launch = LevelLaunch.Parse(["tdm"], 0, out var error);
+        var launch = LevelLaunch.Parse([mode], 0, out var error);
         if (launch == null)
         {
             Console.Error.WriteLine("session.tdm*: cannot launch a team deathmatch: " + error);
@@ -95,14 +98,17 @@ public static class TeamMatchBench
         return (host, cues, Objects.FindObjectOfType<GamePlayController>()!);
     }
 
-    private static MatchRun? PlayMatch(GameContent content, bool measure)
+    private static MatchRun? PlayMatch(GameContent content, bool measure, string mode = "tdm")
     {
-        var started = Start(content, null);
+        var started = Start(content, null, mode);
         if (started == null) return null;
         var (host, cues, controller) = started.Value;
         using var _ = host;
+        // Teams-up loads the scene again for every round: the results are those of the last round's scene.
+        bool rounds = mode != "tdm";
         var results = controller.screen_TDMCompleted!;
         var samples = new List<double>(100_000);
+        var probe = new TickProbe(host);
         float from = host.Clock.TimeSinceLevelLoad;
         long steadyBytes = 0;
         int steadyFrames = 0, allocating = 0;
@@ -110,8 +116,10 @@ public static class TeamMatchBench
         int maxFrames = (int)(MatchTimeout / host.FrameDelta);
         for (int i = 0; i < maxFrames && !(results.IsActiveAndEnabled && results.Rows.Count > 0); i++)
         {
-            // Steady: everybody in and fighting, before the clock runs out.
-            bool steady = measure && !cues.Over && host.Clock.TimeSinceLevelLoad - from >= SteadyAfterSeconds;
+            if (rounds && cues.Over && !results.IsAlive) results = Objects.FindObjectOfType<GamePlayController>()!.screen_TDMCompleted!;
+            // Steady: everybody in and fighting, before the clock runs out (in each round, for teams-up).
+            bool steady = measure && !cues.Over && host.Clock.TimeSinceLevelLoad - (rounds ? 0f : from) >= SteadyAfterSeconds;
+            probe.Begin(cues.Kills);
             long a0 = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
@@ -124,14 +132,36 @@ public static class TeamMatchBench
                 if (bytes > 0) allocating++;
                 largest = Math.Max(largest, bytes);
             }
-            if (measure) samples.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (measure) samples.Add(ms);
+            probe.End(ms, cues.Kills, steady && !cues.Over);
         }
         if (!(results.IsActiveAndEnabled && results.Rows.Count > 0))
         {
-            Console.Error.WriteLine($"session.tdm*: the team deathmatch did not reach its results within {MatchTimeout:0} s.");
+            Console.Error.WriteLine($"session.{mode}*: the {mode} match did not reach its results within {MatchTimeout:0} s.");
             return null;
         }
-        return new MatchRun(samples, steadyBytes, steadyFrames, allocating, largest, cues.Kills, GameConfiguration.teamAData[0].kills);
+        return new MatchRun(samples, steadyBytes, steadyFrames, allocating, largest, cues.Kills, GameConfiguration.teamAData[0].kills, probe);
+    }
+
+    /// <summary>
+    /// A whole teams-up match, every round: each round loads the scene again, so the frames that
+    /// build it, and the spawns of both sides at every round's start, are in the figures.
+    /// </summary>
+    private static void RunTeamsUp(Figures f, GameContent content)
+    {
+        PlayMatch(content, measure: false, "teamsup");
+        PlayMatch(content, measure: false, "teamsup");
+        var run = PlayMatch(content, measure: true, "teamsup");
+        if (run == null) return;
+        run.Probe.Report("session.teamsup");
+        f.PrintFrameTimes("session.teamsup", run.Samples);
+        f.Print("session.teamsup_alloc_bytes_per_frame", run.SteadyFrames == 0 ? 0 : run.SteadyBytes / (double)run.SteadyFrames, "bytes");
+        f.Print("session.teamsup_frames", run.Samples.Count, "frames");
+        f.Print("session.teamsup_steady_frames", run.SteadyFrames, "frames");
+        f.Print("session.teamsup_allocating_frames", run.AllocatingFrames, "frames");
+        f.Print("session.teamsup_kills", run.Kills, "kills");
+        f.Print("session.teamsup_gc_gen0_count", run.Probe.SteadyGen0, "collections");
     }
 
     /// <summary>

@@ -51,6 +51,20 @@ public sealed class NavGrid
     internal readonly float[] Heights;
     internal readonly bool[] Walkable;
 
+    /// <summary>Per cell, one bit per neighbour an agent may step to (in <see cref="StepX"/>/<see cref="StepZ"/> order), corners never cut.</summary>
+    internal byte[] Moves = Array.Empty<byte>();
+
+    /// <summary>Per cell, the connected region it belongs to (-1 when closed): cells of one region reach each other.</summary>
+    internal int[] Region = Array.Empty<int>();
+
+    /// <summary>The cells of every region, region by region; region r's run starts at <see cref="RegionStart"/>[r] and ends before [r + 1].</summary>
+    internal int[] RegionCells = Array.Empty<int>();
+    internal int[] RegionStart = Array.Empty<int>();
+
+    /// <summary>The eight neighbour offsets, straight ones first.</summary>
+    internal static readonly int[] StepX = [1, -1, 0, 0, 1, -1, 1, -1];
+    internal static readonly int[] StepZ = [0, 0, 1, -1, 1, 1, -1, -1];
+
     private NavGrid(NavBakeSettings settings, int width, int depth)
     {
         Settings = settings;
@@ -166,7 +180,74 @@ public sealed class NavGrid
         ground.Clear();
         obstacles.Clear();
         grid.WalkableCount = walkable;
+        grid.Connect();
         return grid;
+    }
+
+    /// <summary>
+    /// Works out once, at bake, what every path search would otherwise ask again and again: which
+    /// neighbours each cell steps to, and which cells reach each other at all. A search towards a
+    /// point its start cannot reach then knows where it will end before it opens a cell.
+    /// </summary>
+    private void Connect()
+    {
+        int n = Width * Depth;
+        Moves = new byte[n];
+        for (int i = 0; i < n; i++)
+        {
+            if (!Walkable[i]) continue;
+            int x = i % Width, z = i / Width;
+            int bits = 0;
+            for (int k = 0; k < 8; k++)
+            {
+                int ox = StepX[k], oz = StepZ[k];
+                int nx = x + ox, nz = z + oz;
+                if (!InGrid(nx, nz)) continue;
+                int m = nz * Width + nx;
+                if (!CanStep(i, m)) continue;
+                if (ox != 0 && oz != 0)
+                {
+                    int side = z * Width + nx, front = nz * Width + x;
+                    if (!CanStep(i, side) || !CanStep(i, front) || !CanStep(side, m) || !CanStep(front, m)) continue;
+                }
+                bits |= 1 << k;
+            }
+            Moves[i] = (byte)bits;
+        }
+
+        // A diagonal step needs both straight ways round it open, so the straight steps alone decide what reaches what.
+        Region = new int[n];
+        Array.Fill(Region, -1);
+        var stack = new int[Math.Max(1, WalkableCount)];
+        var order = new int[WalkableCount];
+        var starts = new List<int>();
+        int filled = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (!Walkable[i] || Region[i] >= 0) continue;
+            int r = starts.Count;
+            starts.Add(filled);
+            int top = 0;
+            stack[top++] = i;
+            Region[i] = r;
+            while (top > 0)
+            {
+                int c = stack[--top];
+                order[filled++] = c;
+                int moves = Moves[c];
+                for (int k = 0; k < 4; k++)
+                {
+                    if ((moves & (1 << k)) == 0) continue;
+                    int m = c + StepZ[k] * Width + StepX[k];
+                    if (Region[m] >= 0) continue;
+                    Region[m] = r;
+                    stack[top++] = m;
+                }
+            }
+        }
+        starts.Add(filled);
+        RegionCells = order;
+        RegionStart = starts.ToArray();
     }
 
     private static float CellCentre(float origin, int cell, float size) => origin + (cell + 0.5f) * size;

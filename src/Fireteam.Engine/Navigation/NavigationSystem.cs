@@ -81,6 +81,12 @@ public sealed class NavigationSystem : EngineSystem
 
     public NavGrid? Grid { get; private set; }
 
+    /// <summary>A* searches run since the host started: what a frame's cost is read against.</summary>
+    public long Searches { get; private set; }
+
+    /// <summary>Cells taken off the open list by those searches, the measure of their work.</summary>
+    public long CellsExpanded { get; private set; }
+
     public bool IsBaked => Grid != null;
 
     public NavGrid Bake(NavBakeSettings settings)
@@ -111,7 +117,7 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void SceneUnloaded(Scene scene) => Clear();
 
     /// <summary>How far from the grid a path's start may be and still count as on it.</summary>
-    private static float StartTolerance(NavGrid g) => MathF.Max(g.CellSize * 2f, g.Settings.AgentHeight);
+    internal static float StartTolerance(NavGrid g) => MathF.Max(g.CellSize * 2f, g.Settings.AgentHeight);
 
     /// <summary>
     /// The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="source"/>
@@ -128,7 +134,7 @@ public sealed class NavigationSystem : EngineSystem
         return true;
     }
 
-    private static bool NearestCell(NavGrid g, Vector3 p, float maxDistance, out int cell, out Vector3 point, out float distance)
+    internal static bool NearestCell(NavGrid g, Vector3 p, float maxDistance, out int cell, out Vector3 point, out float distance)
     {
         cell = -1;
         point = default;
@@ -194,7 +200,12 @@ public sealed class NavigationSystem : EngineSystem
         bool goalOnGrid = NearestCell(g, to, tolerance, out int goal, out var goalPoint, out _);
         if (!goalOnGrid) goal = -1;
 
-        int end = Search(g, start, goal, to);
+        // A goal the start cannot reach: the search would open every cell the start reaches to learn
+        // which comes nearest the goal. The regions tell that nearness now, and the search stops at
+        // the first cell that close, the very cell (and path) the whole search would have ended on.
+        float stopAt = -1f;
+        if (goal < 0 || g.Region[goal] != g.Region[start]) stopAt = NearestInRegion(g, g.Region[start], to);
+        int end = Search(g, start, goal, to, stopAt);
         _cells.Clear();
         for (int c = end; c != -1; c = _parent[c]) _cells.Add(c);
         _cells.Reverse();
@@ -210,8 +221,25 @@ public sealed class NavigationSystem : EngineSystem
         return true;
     }
 
-    /// <summary>Returns the goal cell when reached, otherwise the reached cell nearest to <paramref name="target"/>.</summary>
-    private int Search(NavGrid g, int start, int goal, Vector3 target)
+    /// <summary>The smallest squared ground distance from a cell centre of region <paramref name="region"/> to <paramref name="target"/>.</summary>
+    private static float NearestInRegion(NavGrid g, int region, Vector3 target)
+    {
+        var cells = g.RegionCells;
+        float best = float.PositiveInfinity;
+        for (int i = g.RegionStart[region], end = g.RegionStart[region + 1]; i < end; i++)
+        {
+            float d = GroundDistance2(g.CellCenter(cells[i]), target);
+            if (d < best) best = d;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Returns the goal cell when reached, otherwise the reached cell nearest to <paramref name="target"/>;
+    /// with <paramref name="stopAt"/> at or above 0, the first cell opened whose squared ground distance
+    /// to the target is no more than it ends the search.
+    /// </summary>
+    private int Search(NavGrid g, int start, int goal, Vector3 target, float stopAt)
     {
         if (++_stamp == int.MaxValue)
         {
@@ -228,6 +256,7 @@ public sealed class NavigationSystem : EngineSystem
             gx = Math.Clamp((int)MathF.Floor((target.X - g.Origin.X) / cs), 0, g.Width - 1);
             gz = Math.Clamp((int)MathF.Floor((target.Z - g.Origin.Z) / cs), 0, g.Depth - 1);
         }
+        Searches++;
         _heapCount = 0;
         _g[start] = 0f;
         _parent[start] = -1;
@@ -240,20 +269,20 @@ public sealed class NavigationSystem : EngineSystem
             int n = Pop();
             if (_closed[n] == _stamp) continue;
             _closed[n] = _stamp;
+            CellsExpanded++;
             if (n == goal) return n;
             float d = GroundDistance2(g.CellCenter(n), target);
             if (d < bestD) { bestD = d; best = n; }
-            int x = n % w, z = n / w;
+            if (d <= stopAt) return best;
+            int moves = g.Moves[n];
+            var stepX = NavGrid.StepX;
+            var stepZ = NavGrid.StepZ;
             for (int k = 0; k < 8; k++)
             {
-                int ox = k switch { 0 => 1, 1 => -1, 4 => 1, 5 => -1, 6 => 1, 7 => -1, _ => 0 };
-                int oz = k switch { 2 => 1, 3 => -1, 4 => 1, 5 => 1, 6 => -1, 7 => -1, _ => 0 };
-                int nx = x + ox, nz = z + oz;
-                if (!g.InGrid(nx, nz)) continue;
-                int m = nz * w + nx;
-                if (_closed[m] == _stamp || !g.CanStep(n, m)) continue;
-                bool diagonal = ox != 0 && oz != 0;
-                if (diagonal && (!g.CanStep(n, z * w + nx) || !g.CanStep(n, nz * w + x) || !g.CanStep(z * w + nx, m) || !g.CanStep(nz * w + x, m))) continue;
+                if ((moves & (1 << k)) == 0) continue;
+                int m = n + stepZ[k] * w + stepX[k];
+                if (_closed[m] == _stamp) continue;
+                bool diagonal = k >= 4;
                 float ng = _g[n] + (diagonal ? Sqrt2 * cs : cs);
                 if (_seen[m] == _stamp && ng >= _g[m] - 1e-6f) continue;
                 _seen[m] = _stamp;
@@ -280,7 +309,7 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>Keeps a corner only where the straight line from the last kept corner stops being walkable.</summary>
-    private static void Smooth(NavGrid g, List<Vector3> points, List<Vector3> corners)
+    internal static void Smooth(NavGrid g, List<Vector3> points, List<Vector3> corners)
     {
         corners.Clear();
         if (points.Count == 0) return;
