@@ -31,9 +31,9 @@ public static class SessionBench
     public static void Run(Figures f)
     {
         var content = ContentLoader.Load(ContentLoader.DefaultRoot, null);
-        if (f.Wants("session.assault")) RunAssault(f, content);
+        if (f.Wants("session.assault") || f.Wants("session.gc_gen0_count")) RunAssault(f, content);
         if (f.Wants("session.sweep")) RunSweep(f, content);
-        if (f.Wants("session.tdm")) TeamMatchBench.Run(f, content);
+        if (f.Wants("session.tdm") || f.Wants("session.teamsup")) TeamMatchBench.Run(f, content);
     }
 
     /// <summary>

@@ -63,6 +63,9 @@ public sealed class NavGrid
 
     /// <summary>The eight neighbour offsets, straight ones first.</summary>
     internal static readonly int[] StepX = [1, -1, 0, 0, 1, -1, 1, -1];
+
+    /// <summary>The eight neighbours as index offsets on this grid, in the same order.</summary>
+    internal int[] StepOffsets = new int[8];
     internal static readonly int[] StepZ = [0, 0, 1, -1, 1, 1, -1, -1];
 
     private NavGrid(NavBakeSettings settings, int width, int depth)
@@ -192,6 +195,7 @@ public sealed class NavGrid
     private void Connect()
     {
         int n = Width * Depth;
+        for (int k = 0; k < 8; k++) StepOffsets[k] = StepZ[k] * Width + StepX[k];
         Moves = new byte[n];
         for (int i = 0; i < n; i++)
         {

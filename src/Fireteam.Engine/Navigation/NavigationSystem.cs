@@ -264,6 +264,10 @@ public sealed class NavigationSystem : EngineSystem
         Push(start, Heuristic(start, w, gx, gz, cs), 0f);
         int best = start;
         float bestD = GroundDistance2(g.CellCenter(start), target);
+        bool reachable = goal >= 0 && g.Region[goal] == g.Region[start];
+        var moveBits = g.Moves;
+        var offsets = g.StepOffsets;
+        float diagonalCost = Sqrt2 * cs;
         while (_heapCount > 0)
         {
             int n = Pop();
@@ -271,19 +275,22 @@ public sealed class NavigationSystem : EngineSystem
             _closed[n] = _stamp;
             CellsExpanded++;
             if (n == goal) return n;
-            float d = GroundDistance2(g.CellCenter(n), target);
-            if (d < bestD) { bestD = d; best = n; }
-            if (d <= stopAt) return best;
-            int moves = g.Moves[n];
-            var stepX = NavGrid.StepX;
-            var stepZ = NavGrid.StepZ;
-            for (int k = 0; k < 8; k++)
+            // A goal in the start's region is reached for certain: the nearest cell so far is never asked for.
+            if (!reachable)
             {
-                if ((moves & (1 << k)) == 0) continue;
-                int m = n + stepZ[k] * w + stepX[k];
+                float d = GroundDistance2(g.CellCenter(n), target);
+                if (d < bestD) { bestD = d; best = n; }
+                if (d <= stopAt) return best;
+            }
+            int moves = moveBits[n];
+            float gn = _g[n];
+            while (moves != 0)
+            {
+                int k = BitOperations.TrailingZeroCount(moves);
+                moves &= moves - 1;
+                int m = n + offsets[k];
                 if (_closed[m] == _stamp) continue;
-                bool diagonal = k >= 4;
-                float ng = _g[n] + (diagonal ? Sqrt2 * cs : cs);
+                float ng = gn + (k >= 4 ? diagonalCost : cs);
                 if (_seen[m] == _stamp && ng >= _g[m] - 1e-6f) continue;
                 _seen[m] = _stamp;
                 _g[m] = ng;
