@@ -64,11 +64,15 @@ public static class TeamMatchBench
     private sealed class MatchCues : ILogSink
     {
         public volatile bool Started, Over;
+
+        /// <summary>Between a teams-up round's end and the next round's start: the countdown and the scene loading again.</summary>
+        public volatile bool BetweenRounds;
         public int Kills;
 
         public void Write(LogLevel level, string message)
         {
-            if (message.StartsWith("Team match started: ", StringComparison.Ordinal)) Started = true;
+            if (message.StartsWith("Team match started: ", StringComparison.Ordinal)) { Started = true; BetweenRounds = false; }
+            else if (message.StartsWith("Round over: ", StringComparison.Ordinal)) BetweenRounds = true;
             else if (message.StartsWith("Match over: ", StringComparison.Ordinal)) Over = true;
             else if (message.StartsWith("Team kill: ", StringComparison.Ordinal)) Interlocked.Increment(ref Kills);
         }
@@ -118,13 +122,13 @@ public static class TeamMatchBench
         {
             if (rounds && cues.Over && !results.IsAlive) results = Objects.FindObjectOfType<GamePlayController>()!.screen_TDMCompleted!;
             // Steady: everybody in and fighting, before the clock runs out (in each round, for teams-up).
-            bool steady = measure && !cues.Over && host.Clock.TimeSinceLevelLoad - (rounds ? 0f : from) >= SteadyAfterSeconds;
+            bool steady = measure && !cues.Over && !cues.BetweenRounds && host.Clock.TimeSinceLevelLoad - (rounds ? 0f : from) >= SteadyAfterSeconds;
             probe.Begin(cues.Kills);
             long a0 = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             long t1 = Stopwatch.GetTimestamp();
-            if (steady && !cues.Over)
+            if (steady && !cues.Over && !cues.BetweenRounds)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 steadyBytes += bytes;
@@ -134,7 +138,7 @@ public static class TeamMatchBench
             }
             double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             if (measure) samples.Add(ms);
-            probe.End(ms, cues.Kills, steady && !cues.Over);
+            probe.End(ms, cues.Kills, steady && !cues.Over && !cues.BetweenRounds);
         }
         if (!(results.IsActiveAndEnabled && results.Rows.Count > 0))
         {

@@ -56,8 +56,12 @@ public sealed class QorSDKManager : Behaviour
         get
         {
             var s = S;
-            s._interface ??= CreateInterface();
-            Log.Debug("QorSDKInterface:" + Instance);
+            if (s._interface == null)
+            {
+                s._interface = CreateInterface();
+                // Said once, when chosen: every advert request reads the variant, and a line built per read is garbage in play.
+                Log.Debug("QorSDKInterface:" + Instance);
+            }
             return s._interface;
         }
     }
@@ -276,9 +280,34 @@ public sealed class QorSDKManager : Behaviour
     public bool IsNativeIntersFlag() => _qorSDKInterface.getNativeIntersFlag();
     public bool IsBigNativeFlag() => _qorSDKInterface.getBigNativeFlag();
 
+    /// <summary>
+    /// The handlers of an interstitial asked for with no callbacks, as a level asks every 45 s:
+    /// made with the manager, so that request allocates nothing in the middle of play.
+    /// </summary>
+    private readonly Action<AdParams> _plainIntersResult =
+        StatusHandler(nameof(ShowInters), AdParams.AD_TYPE_INTERSTITIAL, new AdStatusCallbacks(null, null, null, null, null, null, null, null, null), AdStatusSet.All);
+
+    private static readonly Action<string?> PlainIntersClose = static _ => { };
+
     public void ShowInters(Action? closesuccess = null, Action? onLoad = null, Action? onLoadSucess = null, Action? onLoadFailed = null,
         Action? onAdShow = null, Action? onAdShowSuccess = null, Action? onAdShowFailed = null, Action? onAdClicked = null,
         Action? OnAdClosed = null, Action? OnAdReward = null)
+    {
+        if (closesuccess == null && onLoad == null && onLoadSucess == null && onLoadFailed == null && onAdShow == null && onAdShowSuccess == null
+            && onAdShowFailed == null && onAdClicked == null && OnAdClosed == null && OnAdReward == null)
+        {
+            var plain = _qorSDKInterface;
+            plain.OnIntersResult = _plainIntersResult;
+            plain.OnIntersClose = PlainIntersClose;
+            if (plain.getIntersFlag()) plain.ShowInters();
+            return;
+        }
+        ShowIntersWith(closesuccess, onLoad, onLoadSucess, onLoadFailed, onAdShow, onAdShowSuccess, onAdShowFailed, onAdClicked, OnAdClosed, OnAdReward);
+    }
+
+    // Apart, because its close handler captures the callback: the capture is made on entry to the method that holds it, plain requests too.
+    private void ShowIntersWith(Action? closesuccess, Action? onLoad, Action? onLoadSucess, Action? onLoadFailed,
+        Action? onAdShow, Action? onAdShowSuccess, Action? onAdShowFailed, Action? onAdClicked, Action? OnAdClosed, Action? OnAdReward)
     {
         var callbacks = new AdStatusCallbacks(onLoad, onLoadSucess, onLoadFailed, onAdShow, onAdShowSuccess, onAdShowFailed, onAdClicked, OnAdClosed, OnAdReward);
         var sdk = _qorSDKInterface;

@@ -168,11 +168,9 @@ public sealed class AdOverlayCanvas : Behaviour
         AdBreak.Current.Begin(kind);
         s.Root.SetActive(true);
         s.Root.Transform.SetAsLastSibling();
-        if (s.Card != null)
-        {
-            s.Card.LocalScale = new Vector3(0.86f, 0.86f, 1f);
-            Tween.Scale(s.Card, Vector3.One, 0.28f, Ease.OutBack, unscaled: true);
-        }
+        // The card pops in, stepped by this canvas rather than a tween: an advert shown in the
+        // middle of a level makes no garbage.
+        if (s.Card != null) s.Card.LocalScale = new Vector3(PopFrom, PopFrom, 1f);
         Refresh(s);
         ReleasePointer();
     }
@@ -227,6 +225,7 @@ public sealed class AdOverlayCanvas : Behaviour
                 return;
             }
             Refresh(s);
+            Pop(s);
             bool fullScreen = s.Kind is AdOverlayKind.RewardVideo or AdOverlayKind.Inters;
             if (fullScreen && Presenter.CloseByItself && Host.Clock.UnscaledTimeSeconds - s.ShownAt >= Presenter.AdSeconds - 1e-6)
             {
@@ -291,6 +290,18 @@ public sealed class AdOverlayCanvas : Behaviour
 
     /// <summary>The kinds that play for <see cref="ScreenAdOverlayPresenter.AdSeconds"/> before they offer their close.</summary>
     private static bool PlaysFirst(AdOverlayKind kind) => kind is AdOverlayKind.RewardVideo or AdOverlayKind.Inters;
+
+    /// <summary>The card's scale when it is shown, and the unscaled seconds it takes to overshoot and settle at full size.</summary>
+    private const float PopFrom = 0.86f, PopSeconds = 0.28f;
+
+    private void Pop(Screen s)
+    {
+        var card = s.Card;
+        if (card == null || card.LocalScale == Vector3.One) return;
+        float k = Math.Clamp((float)(Host.Clock.UnscaledTimeSeconds - s.ShownAt) / PopSeconds, 0f, 1f);
+        float scale = k >= 1f ? 1f : PopFrom + (1f - PopFrom) * Easing.Evaluate(Ease.OutBack, k);
+        card.LocalScale = k >= 1f ? Vector3.One : new Vector3(scale, scale, 1f);
+    }
 
     private void Refresh(Screen s)
     {
