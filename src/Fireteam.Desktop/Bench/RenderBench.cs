@@ -290,6 +290,8 @@ public static class RenderBench
             if (t < next) continue;
             next += 1.0;
             last = ResidentMegabytes();
+            // The curve, for finding where growth starts; the figures below go to standard output.
+            if (next % 60 == 1) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss at {t:0} s: {last:0.0} MB after {frames} frames"));
             if (!warmed && t >= warm)
             {
                 warmed = true;
