@@ -280,18 +280,28 @@ public static class RenderBench
         double warm = Math.Min(seconds, Math.Max(10.0, seconds / 10.0));
         long t0 = Stopwatch.GetTimestamp();
         double next = 0, start = 0, last = 0, max = 0, peakBeforeWarm = 0;
-        long frames = 0;
+        long frames = 0, warmFrames = 0, stepBytes = 0, drawBytes = 0;
         bool warmed = false;
         for (double t = 0; t < seconds; t = Stopwatch.GetElapsedTime(t0).TotalSeconds)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(host);
+            if (warmed)
+            {
+                stepBytes += a1 - a0;
+                drawBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
+                warmFrames++;
+            }
             frames++;
             if (t < next) continue;
             next += 1.0;
             last = ResidentMegabytes();
             // The curve, for finding where growth starts; the figures below go to standard output.
-            if (next % 60 == 1) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss at {t:0} s: {last:0.0} MB after {frames} frames"));
+            if (next % 60 == 1)
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"rss at {t:0} s: {last:0.0} MB after {frames} frames; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, {GC.CollectionCount(0)} gen-0 and {GC.CollectionCount(2)} gen-2 collections"));
             if (!warmed && t >= warm)
             {
                 warmed = true;
@@ -307,6 +317,12 @@ public static class RenderBench
         Print("render.rss_mb.max", max, "MB");
         Print("render.rss_mb.warmup_max", peakBeforeWarm, "MB");
         Print("render.rss_mb.growth", last - start, "MB");
+        // Growth that a collection takes back is garbage waiting for one, not a leak.
+        Print("render.rss_heap_mb.end", GC.GetTotalMemory(false) / 1048576.0, "MB");
+        Print("render.rss_heap_mb.after_collect", GC.GetTotalMemory(true) / 1048576.0, "MB");
+        // What the steady frames allocate: garbage that grows the heap until a collection comes.
+        Print("render.rss_step_alloc_bytes_per_frame", warmFrames == 0 ? 0 : stepBytes / (double)warmFrames, "B");
+        Print("render.rss_draw_alloc_bytes_per_frame", warmFrames == 0 ? 0 : drawBytes / (double)warmFrames, "B");
         Print("render.rss_seconds", seconds, "s");
         Print("render.rss_frames", frames, "frames");
     }
