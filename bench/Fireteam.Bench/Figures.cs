@@ -6,6 +6,9 @@ public sealed class Figures
 
     public Figures(string prefix) => _prefix = prefix;
 
+    /// <summary>The start of the names asked for; empty for all.</summary>
+    public string Prefix => _prefix;
+
     /// <summary>True when a suite whose figures start with <paramref name="suitePrefix"/> has any figure to print.</summary>
     public bool Wants(string suitePrefix) => _prefix.Length == 0 || suitePrefix.StartsWith(_prefix, StringComparison.Ordinal) || _prefix.StartsWith(suitePrefix, StringComparison.Ordinal);
 

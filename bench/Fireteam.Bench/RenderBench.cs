@@ -1,69 +1,68 @@
-using System.Diagnostics;
+using System.Globalization;
 
 namespace Fireteam.Bench;
 
 /// <summary>
 /// Render figures come from the executable itself (only it may touch the graphics library), on
-/// the current display or, when there is none, on an Xvfb server started for the run.
+/// the current display or, when there is none, on an Xvfb server started for the run: once at
+/// 1280×720, once at 1920×1080 (the same names ending in <c>_1080</c>), then the window's memory
+/// through a firefight of <see cref="RssSecondsVariable"/> seconds (60 unless set; 600 for the
+/// full ten-minute run).
 /// </summary>
 public static class RenderBench
 {
+    public const string RssSecondsVariable = "FIRETEAM_BENCH_RSS_SECONDS";
+    private const double DefaultRssSeconds = 60;
+
     public static void Run(Figures f)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "fireteam.dll");
-        Process? xvfb = null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        try
+        using var display = VirtualDisplay.Open();
+        if (display == null)
         {
-            if (string.IsNullOrEmpty(display))
-            {
-                (xvfb, display) = StartXvfb();
-                if (xvfb == null)
-                {
-                    Console.Error.WriteLine("render.*: skipped, no display and no Xvfb to start one.");
-                    return;
-                }
-            }
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-            foreach (var a in new[] { dll, "bench-render", "--size", "1280x720" }) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
-            {
-                var parts = line.Split(' ');
-                if (parts.Length == 3 && double.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v))
-                    f.Print(parts[0], v, parts[2]);
-            }
-            p.WaitForExit();
+            Console.Error.WriteLine("render.*: skipped, no display and no Xvfb to start one.");
+            return;
         }
-        finally
+        // The frame figures take minutes; a run asking for the memory figures alone skips them.
+        if (!f.Prefix.StartsWith("render.rss", StringComparison.Ordinal))
         {
-            if (xvfb != null)
+            RunOnce(f, display, "", "bench-render", "--size", "1280x720");
+            RunOnce(f, display, "_1080", "bench-render", "--size", "1920x1080");
+        }
+        if (f.Wants("render.rss"))
+        {
+            double seconds = DefaultRssSeconds;
+            var text = Environment.GetEnvironmentVariable(RssSecondsVariable);
+            if (!string.IsNullOrEmpty(text) && (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || seconds < 1))
             {
-                try { xvfb.Kill(); } catch (InvalidOperationException) { }
-                xvfb.Dispose();
+                Console.Error.WriteLine($"render.rss_mb: {RssSecondsVariable}='{text}' is not a number of seconds (1 or more); using {DefaultRssSeconds}.");
+                seconds = DefaultRssSeconds;
             }
+            RunOnce(f, display, "", "bench-render", "--size", "1280x720", "--rss-seconds", seconds.ToString(CultureInfo.InvariantCulture));
         }
     }
 
-    private static (Process?, string) StartXvfb()
+    /// <summary>Runs the executable's bench command and prints its figures, each name ending in <paramref name="suffix"/>.</summary>
+    private static void RunOnce(Figures f, VirtualDisplay display, string suffix, params string[] args)
     {
-        string? exe = null;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (File.Exists(Path.Combine(dir, "Xvfb"))) exe = Path.Combine(dir, "Xvfb");
-        if (exe == null) return (null, "");
-        for (int n = 600; n < 700; n++)
+        var psi = display.Game(args);
+        psi.RedirectStandardOutput = true;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            for (int i = 0; i < 100 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
-            if (!p.HasExited) return (p, ":" + n);
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+                f.Print(WithSuffix(parts[0], suffix), v, parts[2]);
         }
-        return (null, "");
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.Error.WriteLine($"render.*: the executable's bench ended with code {p.ExitCode} ({string.Join(' ', args)}).");
+    }
+
+    /// <summary>"render.ratio_vs_bare.min" at 1080 is "render.ratio_vs_bare_1080.min": the figure's name keeps its suffix before any detail.</summary>
+    public static string WithSuffix(string name, string suffix)
+    {
+        if (suffix.Length == 0) return name;
+        int dot = name.IndexOf('.', name.IndexOf('.') + 1);
+        return dot < 0 ? name + suffix : name[..dot] + suffix + name[dot..];
     }
 }

@@ -245,12 +245,21 @@ public static class Cli
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption));
         var benchRender = new Command("bench-render", "Print render figures (frames per second) for the benchmark scenes.") { Hidden = true };
         var benchShot = new Option<string?>("--screenshot") { Description = "Also write a PNG of the benchmark scene" };
+        var benchRss = new Option<string?>("--rss-seconds") { Description = "Only sample the window's memory through a firefight this many seconds long" };
         benchRender.Options.Add(SizeOption);
         benchRender.Options.Add(benchShot);
+        benchRender.Options.Add(benchRss);
+        benchRss.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (!TryParseSeconds(text, MaxSeconds, out var v) || (text != null && v < 1))
+                r.AddError(Invariant($"Bad --rss-seconds '{text}': give a number of seconds from 1 to {MaxSeconds:0}."));
+        });
         benchRender.SetAction(p =>
         {
             TryParseSize(p.GetValue(SizeOption), out var w, out var h);
-            return Bench.RenderBench.Run(w, h, p.GetValue(benchShot));
+            double? rss = p.GetValue(benchRss) is { } text && TryParseSeconds(text, MaxSeconds, out var seconds) ? seconds : null;
+            return Bench.RenderBench.Run(w, h, p.GetValue(benchShot), rss);
         });
         root.Subcommands.Add(benchRender);
 

@@ -41,16 +41,29 @@ public sealed class Renderer : IDisposable
         _textures = new TextureCache(root);
         _fonts = new FontLibrary(Path.Combine(root, "fonts", "fireteam-cjk.ttf"), options.FontSizes ?? Array.Empty<int>());
         _scene = new ScenePass(_textures);
-        ShootWeaponPictures();
+        foreach (var key in ModelPictures.Keys()) _picturesToShoot.Enqueue(key);
         _ui = new UiPass(_fonts, _textures);
         Log.Info($"Renderer ready: text from {_fonts.SourceName}, GLSL scene shader, {Enum.GetValues<PrimitiveShape>().Length} meshes.");
     }
 
-    // Once, before any frame: the store's tiles show these, and a frame must never build a model.
-    private void ShootWeaponPictures()
+    // The store's tiles show these, and a frame must never build a model, so they are shot between
+    // frames. Shooting them all is most of the renderer's start, and the start-up screen shows none:
+    // it gets its first frame without them and one a frame after that, and any other scene's frame
+    // waits until whatever is left is shot.
+    private readonly Queue<string> _picturesToShoot = new();
+    private bool _drewAFrame;
+
+    /// <summary>Weapon pictures not shot yet.</summary>
+    internal int PicturesToShoot => _picturesToShoot.Count;
+
+    private void ShootPendingPictures(EngineHost host)
     {
-        foreach (var key in ModelPictures.Keys())
+        if (_picturesToShoot.Count == 0) return;
+        bool startup = host.Scenes.ActiveSceneName == Fireteam.Game.GameBootstrap.StartupScene;
+        if (startup && !_drewAFrame) return;
+        for (int n = startup ? 1 : _picturesToShoot.Count; n > 0; n--)
         {
+            var key = _picturesToShoot.Dequeue();
             try { _textures.Put(key, ModelPictures.Upload(ModelPictures.Shoot(_scene, key))); }
             catch (Exception e) when (e is not OutOfMemoryException) { Report("shooting " + key, e); }
         }
@@ -74,6 +87,8 @@ public sealed class Renderer : IDisposable
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
 
         // Everything that may create GPU resources happens before the frame starts drawing.
+        ShootPendingPictures(host);
+        if (_drewAFrame) _ui.EnsureDisc();
         bool collected = true;
         try
         {
@@ -116,6 +131,8 @@ public sealed class Renderer : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            if (!_drewAFrame) _textures.StartPainting();
+            _drewAFrame = true;
         }
         LastFrame = new RenderStats(
             _scene.DrawCalls, _scene.Instances, _scene.InstancedBatches, _scene.Triangles, _scene.Culled,

@@ -6,7 +6,7 @@ namespace Fireteam.Desktop.Rendering;
 
 /// <summary>
 /// Textures by key (see <see cref="GeneratedArt"/> for the scheme). Generated pictures are painted
-/// on worker threads as soon as the renderer starts and uploaded the first time a frame asks for
+/// on worker threads once the renderer has drawn its first frame and uploaded the first time a frame asks for
 /// them; a key asked for before its painting is done is painted on the spot. Unknown keys get
 /// the magenta checker and one log line each.
 /// </summary>
@@ -17,14 +17,26 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly string _contentRoot;
     private readonly Texture2D _white;
     private Texture2D _checker;
-    private readonly Task _painting;
+    private readonly List<string> _toPaint;
+    private Task? _painting;
     private readonly CancellationTokenSource _stop = new();
 
     public TextureCache(string contentRoot)
     {
         _contentRoot = contentRoot;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var keys = new List<string>(GeneratedArt.KnownKeys());
+        _toPaint = new List<string>(GeneratedArt.KnownKeys());
+    }
+
+    /// <summary>
+    /// Paints the generated pictures on worker threads. The renderer starts it after its first
+    /// frame: painting on every core beside the window's start holds that frame back, and what
+    /// is asked for before it is done is painted on the spot anyway. Later calls do nothing.
+    /// </summary>
+    public void StartPainting()
+    {
+        if (_painting != null) return;
+        var keys = _toPaint;
         var token = _stop.Token;
         _painting = Task.Run(() =>
         {
@@ -61,7 +73,8 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Waits for the start-up painting (tests and benchmarks that want a settled first frame).</summary>
     public void WaitForPainting()
     {
-        try { _painting.Wait(); }
+        StartPainting();
+        try { _painting!.Wait(); }
         catch (AggregateException) { }
     }
 
@@ -148,7 +161,8 @@ internal sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        WaitForPainting();
+        try { _painting?.Wait(); }
+        catch (AggregateException) { }
         foreach (var kv in _textures)
             if (kv.Value.Id != _white.Id && kv.Value.Id != _checker.Id) Raylib.UnloadTexture(kv.Value);
         if (_checker.Id != 0) Raylib.UnloadTexture(_checker);

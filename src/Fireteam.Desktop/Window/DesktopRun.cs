@@ -21,6 +21,9 @@ public static class DesktopRun
     /// </summary>
     private const float MaxFrameSeconds = 0.25f;
 
+    /// <summary>The log line the first drawn frame writes, followed by the scene it showed.</summary>
+    public const string FirstFrameLine = "First frame drawn: ";
+
     public static int Run(RunSettings settings)
     {
         var why = DisplayProbe.WhyNoWindow(out int screenWidth, out int screenHeight);
@@ -89,6 +92,7 @@ public static class DesktopRun
             shots.Sort(static (a, b) => a.At.CompareTo(b.At));
             var cueShots = new List<string>();
             bool minimized = false;
+            bool drewFirstFrame = false;
             while (!Raylib.WindowShouldClose() && !host.App.QuitRequested)
             {
                 float now = host.Clock.UnscaledTime;
@@ -108,6 +112,12 @@ public static class DesktopRun
                 StepFrame(host, Raylib.GetFrameTime());
                 renderer.Draw(host);
                 window.FrameDrawn(Raylib.GetTime());
+                if (!drewFirstFrame)
+                {
+                    // Start-up time is measured from outside up to this line.
+                    drewFirstFrame = true;
+                    host.Logger.Info(FirstFrameLine + host.Scenes.ActiveSceneName);
+                }
 
                 if (screenshotKey)
                 {

@@ -37,6 +37,16 @@ internal sealed unsafe class UiPass : IDisposable
     {
         _fonts = fonts;
         _textures = textures;
+    }
+
+    /// <summary>
+    /// Makes the rounded corners' disc if it is not made yet. Its first mipmaps cost the software
+    /// GL a good part of the window's start, so it waits for the first frame that has a rounded
+    /// box, or for the renderer to call this after its first frame; between frames only.
+    /// </summary>
+    public void EnsureDisc()
+    {
+        if (_disc.Id != 0) return;
         var disc = new ArtCanvas(128, 128, 128f);
         disc.Circle(0.5f, 0.5f, 0.5f, EngineColor.White);
         _disc = TextureCache.Upload(disc, tile: false);
@@ -104,6 +114,7 @@ internal sealed unsafe class UiPass : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
+            if (_disc.Id == 0 && item.Graphic is EngineImage { Sprite: null, CornerRadius: > 0f }) EnsureDisc();
             if (item.Kind != UiDrawKind.Text || item.Graphic is not EngineText t) continue;
             var layout = t.GetLayout();
             string s = t.DisplayedText;
