@@ -47,6 +47,8 @@ internal sealed class SceneTarget : IDisposable
             _texture = Raylib.LoadRenderTexture(size.Value.Width, size.Value.Height);
             if (!Raylib.IsRenderTextureValid(_texture)) return false;
             Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+            // Stretched edges must not blend in the opposite edge's pixels (the gun along the top of the sky).
+            Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
             _loaded = true;
             Size = size.Value;
         }
