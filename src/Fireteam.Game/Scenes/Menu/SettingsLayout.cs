@@ -131,7 +131,7 @@ public static class SettingsLayout
         controls.Add(DisplaySwitch("display.fullscreen", Row(d, 1, "全屏（无边框）", "FULL SCREEN (BORDERLESS)"), s => s.Fullscreen, (s, on) => s with { Fullscreen = on }, onSprite, offSprite));
         controls.Add(DisplaySwitch("display.vsync", Row(d, 2, "垂直同步", "VSYNC"), s => s.VSync, (s, on) => s with { VSync = on }, onSprite, offSprite));
         controls.Add(FrameCap(Row(d, 3, "帧率上限", "FRAME-RATE CAP")));
-        controls.Add(RenderScale(Row(d, 4, "渲染比例", "RENDER SCALE")));
+        controls.Add(RenderScale(Row(d, 4, "分辨率缩放", "RENDER SCALE")));
         controls.Add(SwitchOf(PlayerSettings.FrameCounter, Row(d, 5, "显示帧率", "FRAME-RATE COUNTER"), onSprite, offSprite));
         controls.Add(SliderOf(PlayerSettings.HudScale, Row(d, 6, "界面缩放", "HUD SCALE"), "%"));
         Fit(d, 7);
