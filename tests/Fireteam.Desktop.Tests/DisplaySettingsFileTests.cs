@@ -22,7 +22,8 @@ public class DisplaySettingsFileTests
     public static TheoryData<DisplaySettings> Stored => new()
     {
         new DisplaySettings(1920, 1080, true, false, 144),
-        new DisplaySettings(1366, 768, false, true, 30),
+        new DisplaySettings(1366, 768, false, true, 30, 50),
+        new DisplaySettings(1600, 900, false, true, 60, 85),
         new DisplaySettings(320, 200, false, false, 0),
     };
 
@@ -63,6 +64,10 @@ public class DisplaySettingsFileTests
         { """{"frameCap": 75, "width": 1600, "height": 900}""", new(1600, 900), ["frameCap"] },
         { """{"frameCap": null}""", new(), ["frameCap"] },
         { """{"width": -5, "frameCap": "60", "vsync": []}""", new(), ["width", "vsync", "frameCap"] },
+        { """{"renderScale": 40, "width": 1600, "height": 900}""", new(1600, 900), ["renderScale"] },
+        { """{"renderScale": 101}""", new(), ["renderScale"] },
+        { """{"renderScale": 62.5, "frameCap": 60}""", new(FrameCap: 60), ["renderScale"] },
+        { """{"renderScale": "75"}""", new(), ["renderScale"] },
     };
 
     [Theory]

@@ -21,6 +21,7 @@ public sealed class Renderer : IDisposable
     private readonly TextureCache _textures;
     private readonly ScenePass _scene;
     private readonly UiPass _ui;
+    private readonly SceneTarget _target = new();
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private int _floatingDrawn;
     private bool _disposed;
@@ -74,6 +75,9 @@ public sealed class Renderer : IDisposable
 
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>The size the last frame's 3D view was drawn at: the window's own at full render scale.</summary>
+    public (int Width, int Height) LastSceneSize { get; private set; }
+
     /// <summary>Waits until the pictures painted at start are ready (a screenshot or benchmark wants a settled first frame).</summary>
     public void WaitForGeneratedArt() => _textures.WaitForPainting();
 
@@ -116,8 +120,21 @@ public sealed class Renderer : IDisposable
                 try { _ui.DrawBehind(); }
                 catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the backdrop", e); }
             }
+            // Below full scale the world is drawn smaller and stretched; a world standing in front of
+            // a backdrop (the menus) is cheap and drawn at full size so the picture behind stays whole.
+            bool scaled = !backdrop && _target.Begin(w, h, host.Display.Current.RenderScale);
+            var sceneSize = scaled ? _target.Size : (w, h);
+            if (sceneSize != LastSceneSize)
+            {
+                LastSceneSize = sceneSize;
+                Log.Info($"3D view drawn at {sceneSize.Item1}x{sceneSize.Item2} in a {w}x{h} window.");
+            }
             try { _scene.Draw(registry, w / (float)h, keepColor: backdrop); }
             catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing the scene", e); }
+            finally
+            {
+                if (scaled) _target.End(w, h);
+            }
             try { DrawFloatingTexts(registry, h); }
             catch (Exception e) when (e is not OutOfMemoryException) { Report("drawing floating text", e); }
             if (collected)
@@ -256,6 +273,7 @@ public sealed class Renderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         _ui.Dispose();
+        _target.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

@@ -32,7 +32,7 @@ public sealed class DisplaySettingsFile
     /// <summary>
     /// The stored settings. A missing file (or key) gives the defaults quietly; a value that cannot
     /// be used (wrong type, a size outside <see cref="MinWidth"/>×<see cref="MinHeight"/> to the
-    /// screen, a cap not in <see cref="FrameCaps.All"/>) gives its default and one line to
+    /// screen, a cap not in <see cref="FrameCaps.All"/>, a render scale outside 50–100 %) gives its default and one line to
     /// <paramref name="warn"/>. A screen side of 0 means "not known": only the upper limit of the
     /// command line then holds.
     /// </summary>
@@ -77,7 +77,8 @@ public sealed class DisplaySettingsFile
             bool fullscreen = ReadBool(root, "fullscreen", d.Fullscreen, warn);
             bool vsync = ReadBool(root, "vsync", d.VSync, warn);
             int cap = ReadInt(root, "frameCap", d.FrameCap, v => Array.IndexOf(FrameCaps.All, v) >= 0, "one of " + string.Join(", ", FrameCaps.All) + " (0 is uncapped)", warn);
-            return new DisplaySettings(width, height, fullscreen, vsync, cap);
+            int scale = ReadInt(root, "renderScale", d.RenderScale, v => v >= RenderScales.Min && v <= RenderScales.Max, Invariant($"a whole percentage from {RenderScales.Min} to {RenderScales.Max}"), warn);
+            return new DisplaySettings(width, height, fullscreen, vsync, cap, scale);
         }
     }
 
@@ -125,6 +126,7 @@ public sealed class DisplaySettingsFile
                 json.WriteBoolean("fullscreen", settings.Fullscreen);
                 json.WriteBoolean("vsync", settings.VSync);
                 json.WriteNumber("frameCap", settings.FrameCap);
+                json.WriteNumber("renderScale", settings.RenderScale);
                 json.WriteEndObject();
                 json.Flush();
                 stream.Flush(flushToDisk: true);

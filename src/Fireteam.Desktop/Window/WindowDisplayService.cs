@@ -128,7 +128,7 @@ public sealed class WindowDisplayService : IDisplayService
     public void FrameDrawn(double nowSeconds) => _rate.FrameDrawn(nowSeconds);
 
     public static string Describe(DisplaySettings s) => string.Create(CultureInfo.InvariantCulture,
-        $"{s.Width}x{s.Height} {(s.Fullscreen ? "full screen" : "windowed")}, vsync {(s.VSync ? "on" : "off")}, frame cap {(s.FrameCap > 0 ? s.FrameCap.ToString(CultureInfo.InvariantCulture) : "none")}");
+        $"{s.Width}x{s.Height} {(s.Fullscreen ? "full screen" : "windowed")}, vsync {(s.VSync ? "on" : "off")}, frame cap {(s.FrameCap > 0 ? s.FrameCap.ToString(CultureInfo.InvariantCulture) : "none")}, render scale {s.RenderScale}%");
 
     private void ApplyToWindow(DisplaySettings s)
     {

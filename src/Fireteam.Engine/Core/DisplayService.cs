@@ -7,10 +7,23 @@ public static class FrameCaps
 }
 
 /// <summary>
-/// The window's settings, which belong to the machine rather than the player: kept in a small file
-/// beside the profile, not in the profile. <see cref="FrameCap"/> is one of <see cref="FrameCaps.All"/>.
+/// How much of the window's resolution the 3D view is drawn at, in percent: a slow machine draws the
+/// world smaller and scales it up, while the interface stays sharp at the window's own size.
 /// </summary>
-public sealed record DisplaySettings(int Width = 1280, int Height = 720, bool Fullscreen = false, bool VSync = true, int FrameCap = 0)
+public static class RenderScales
+{
+    public const int Min = 50, Max = 100, Full = 100;
+
+    /// <summary>The steps the settings screen offers, smallest first.</summary>
+    public static readonly int[] Steps = { 50, 60, 70, 80, 90, 100 };
+}
+
+/// <summary>
+/// The window's settings, which belong to the machine rather than the player: kept in a small file
+/// beside the profile, not in the profile. <see cref="FrameCap"/> is one of <see cref="FrameCaps.All"/>;
+/// <see cref="RenderScale"/> is a whole percentage from <see cref="RenderScales.Min"/> to <see cref="RenderScales.Max"/>.
+/// </summary>
+public sealed record DisplaySettings(int Width = 1280, int Height = 720, bool Fullscreen = false, bool VSync = true, int FrameCap = 0, int RenderScale = RenderScales.Full)
 {
     public static readonly DisplaySettings Defaults = new();
 }

@@ -20,6 +20,7 @@ public class ScreenControlsTests
         "display.fullscreen" => Display.Current.Fullscreen ? 1 : 0,
         "display.vsync" => Display.Current.VSync ? 1 : 0,
         "display.frameCap" => Display.Current.FrameCap,
+        "display.renderScale" => Display.Current.RenderScale,
         _ => PlayerSettings.Find(name)!.Value,
     };
 
@@ -32,6 +33,7 @@ public class ScreenControlsTests
             case "display.fullscreen": Display.Apply(Display.Current with { Fullscreen = v != 0 }); break;
             case "display.vsync": Display.Apply(Display.Current with { VSync = v != 0 }); break;
             case "display.frameCap": Display.Apply(Display.Current with { FrameCap = (int)v }); break;
+            case "display.renderScale": Display.Apply(Display.Current with { RenderScale = (int)v }); break;
             default: PlayerSettings.Find(name)!.Set(v); break;
         }
     }
@@ -66,6 +68,7 @@ public class ScreenControlsTests
         { "display.fullscreen", 0f, 1f, "on", 0f, "off" },
         { "display.vsync", 0f, 0f, "off", 1f, "on" },
         { "display.frameCap", 0f, 0f, "不限 UNCAPPED", 60f, "60 FPS" },
+        { "display.renderScale", 0f, 100f, "100%", 60f, "60%" },
     };
 
     private static string Shown(SettingControl c) => c switch
@@ -104,6 +107,25 @@ public class ScreenControlsTests
         // Kept: the next visit of the menu draws it again from where it lives.
         rig.OpenMenu();
         Assert.Equal(otherShown, Shown(Control(name)));
+    }
+
+    [Fact]
+    public void The_render_scale_steps_down_by_tens_to_half_and_each_step_is_applied_at_once()
+    {
+        using var rig = new MenuSceneRig();
+        rig.GoTo(UIScreenType.Settings);
+        var c = (StepperControl)Control("display.renderScale");
+        Assert.Equal(100, Display.Current.RenderScale);
+        var seen = new List<int>();
+        for (int i = 0; i < 7; i++)
+        {
+            MenuSceneRig.Click(c.Previous);
+            seen.Add(Display.Current.RenderScale);
+        }
+        Assert.Equal(new[] { 90, 80, 70, 60, 50, 50, 50 }, seen);
+        Assert.Equal("50%", c.Value.Content);
+        MenuSceneRig.Click(c.Next);
+        Assert.Equal((60, "60%"), (Display.Current.RenderScale, c.Value.Content));
     }
 
     [Fact]

@@ -28,9 +28,9 @@ internal sealed unsafe class ScenePass : IDisposable
     public const int OverlayLayer = 14;
     private const int RlQuads = 7;
 
-    private readonly Shader _single, _instanced;
-    private readonly SceneLocs _singleLocs, _instancedLocs;
-    private RlMaterial _singleMaterial, _instancedMaterial;
+    // Single and instanced draws, each with a textured and a plain variant (see SceneShaders).
+    private readonly SceneProgram _single, _instanced, _singlePlain, _instancedPlain;
+    private readonly SceneProgram[] _programs;
     private readonly Mesh[] _meshes;
     private readonly int[] _meshTriangles;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
@@ -45,18 +45,11 @@ internal sealed unsafe class ScenePass : IDisposable
     public ScenePass(TextureCache textures)
     {
         _textures = textures;
-        _single = Raylib.LoadShaderFromMemory(SceneShaders.SingleVertex, SceneShaders.Fragment);
-        _instanced = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.Fragment);
-        if (!Raylib.IsShaderValid(_single) || !Raylib.IsShaderValid(_instanced))
-            throw new InvalidOperationException("the scene shaders did not compile (GLSL 330 is needed)");
-        // Instanced draws read the model matrix from this attribute; raylib looks for it here.
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
-        _singleLocs = new SceneLocs(_single);
-        _instancedLocs = new SceneLocs(_instanced);
-        _singleMaterial = Raylib.LoadMaterialDefault();
-        _singleMaterial.Shader = _single;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instanced;
+        _single = new SceneProgram(SceneShaders.SingleVertex, SceneShaders.TexturedFragment, instanced: false);
+        _instanced = new SceneProgram(SceneShaders.InstancedVertex, SceneShaders.TexturedFragment, instanced: true);
+        _singlePlain = new SceneProgram(SceneShaders.SingleVertex, SceneShaders.PlainFragment, instanced: false);
+        _instancedPlain = new SceneProgram(SceneShaders.InstancedVertex, SceneShaders.PlainFragment, instanced: true);
+        _programs = new[] { _single, _instanced, _singlePlain, _instancedPlain };
 
         int shapes = Enum.GetValues<PrimitiveShape>().Length;
         _meshes = new Mesh[shapes];
@@ -204,8 +197,9 @@ internal sealed unsafe class ScenePass : IDisposable
             {
                 var r = _transparent[i].Renderer;
                 var mat = r.Material;
-                SetMaterialMode(_single, _singleLocs, mat.Unlit, mat.Emission);
-                DrawSingle(r.Shape, r.LocalToWorld, mat.Color, _textures.Get(mat.TextureKey));
+                var single = string.IsNullOrEmpty(mat.TextureKey) ? _singlePlain : _single;
+                single.SetMode(mat.Unlit, mat.Emission);
+                DrawSingle(single, r.Shape, r.LocalToWorld, mat.Color, _textures.Get(mat.TextureKey));
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -217,28 +211,31 @@ internal sealed unsafe class ScenePass : IDisposable
     private void DrawBatch(Batch b)
     {
         var shape = (int)b.Key.Shape;
+        bool plain = string.IsNullOrEmpty(b.Key.TextureKey);
         if (b.Count == 1)
         {
-            SetMaterialMode(_single, _singleLocs, b.Key.Unlit, b.Key.Emission);
+            var single = plain ? _singlePlain : _single;
+            single.SetMode(b.Key.Unlit, b.Key.Emission);
             // Single instances took the colour out of the matrix row; put it back on the material.
             var m = b.Matrices[0];
             var color = new EngineColor(m.M41, m.M42, m.M43, m.M44);
             m.M41 = m.M42 = m.M43 = 0f;
             m.M44 = 1f;
-            _singleMaterial.Maps[0].Color = RayConvert.ToRaylib(color);
-            _singleMaterial.Maps[0].Texture = b.Texture;
-            Raylib.DrawMesh(_meshes[shape], _singleMaterial, m);
+            single.Material.Maps[0].Color = RayConvert.ToRaylib(color);
+            single.Material.Maps[0].Texture = b.Texture;
+            Raylib.DrawMesh(_meshes[shape], single.Material, m);
             DrawCalls++;
             Instances++;
             Triangles += _meshTriangles[shape];
             return;
         }
-        SetMaterialMode(_instanced, _instancedLocs, b.Key.Unlit, b.Key.Emission);
-        _instancedMaterial.Maps[0].Color = Raylib_cs.Color.White;
-        _instancedMaterial.Maps[0].Texture = b.Texture;
+        var instanced = plain ? _instancedPlain : _instanced;
+        instanced.SetMode(b.Key.Unlit, b.Key.Emission);
+        instanced.Material.Maps[0].Color = Raylib_cs.Color.White;
+        instanced.Material.Maps[0].Texture = b.Texture;
         fixed (Matrix4x4* p = b.Matrices)
         {
-            Raylib.DrawMeshInstanced(_meshes[shape], _instancedMaterial, p, b.Count);
+            Raylib.DrawMeshInstanced(_meshes[shape], instanced.Material, p, b.Count);
         }
         DrawCalls++;
         InstancedBatches++;
@@ -246,11 +243,11 @@ internal sealed unsafe class ScenePass : IDisposable
         Triangles += _meshTriangles[shape] * b.Count;
     }
 
-    private void DrawSingle(PrimitiveShape shape, Matrix4x4 world, EngineColor color, Texture2D texture)
+    private void DrawSingle(SceneProgram program, PrimitiveShape shape, Matrix4x4 world, EngineColor color, Texture2D texture)
     {
-        _singleMaterial.Maps[0].Color = RayConvert.ToRaylib(color);
-        _singleMaterial.Maps[0].Texture = texture;
-        Raylib.DrawMesh(_meshes[(int)shape], _singleMaterial, Matrix4x4.Transpose(world));
+        program.Material.Maps[0].Color = RayConvert.ToRaylib(color);
+        program.Material.Maps[0].Texture = texture;
+        Raylib.DrawMesh(_meshes[(int)shape], program.Material, Matrix4x4.Transpose(world));
         DrawCalls++;
         Instances++;
         Triangles += _meshTriangles[(int)shape];
@@ -320,24 +317,7 @@ internal sealed unsafe class ScenePass : IDisposable
         var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
         var fogRange = new Vector2(fog.Start, fog.End);
         var pos = cam.Transform.Position;
-        _singleLocs.SetScene(_single, dir, lightColor, ambient, pos, fogColor, fogRange);
-        _instancedLocs.SetScene(_instanced, dir, lightColor, ambient, pos, fogColor, fogRange);
-    }
-
-    private static void SetMaterialMode(Shader shader, SceneLocs locs, bool unlit, EngineColor emission)
-    {
-        float u = unlit ? 1f : 0f;
-        var e = new Vector3(emission.R, emission.G, emission.B);
-        if (locs.LastUnlit != u)
-        {
-            Raylib.SetShaderValue(shader, locs.Unlit, u, ShaderUniformDataType.Float);
-            locs.LastUnlit = u;
-        }
-        if (locs.LastEmission != e)
-        {
-            Raylib.SetShaderValue(shader, locs.Emission, e, ShaderUniformDataType.Vec3);
-            locs.LastEmission = e;
-        }
+        for (int i = 0; i < _programs.Length; i++) _programs[i].SetScene(dir, lightColor, ambient, pos, fogColor, fogRange);
     }
 
     private static Mesh Upload(MeshBuilder b)
@@ -366,11 +346,7 @@ internal sealed unsafe class ScenePass : IDisposable
     {
         _effects.Dispose();
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
-        // The materials' map arrays are ours; their shaders are unloaded separately, so only free the maps.
-        Raylib.MemFree(_singleMaterial.Maps);
-        Raylib.MemFree(_instancedMaterial.Maps);
-        Raylib.UnloadShader(_single);
-        Raylib.UnloadShader(_instanced);
+        for (int i = 0; i < _programs.Length; i++) _programs[i].Dispose();
     }
 
     private readonly record struct BatchKey(PrimitiveShape Shape, string? TextureKey, bool Unlit, EngineColor Emission);
@@ -405,32 +381,64 @@ internal sealed unsafe class ScenePass : IDisposable
         }
     }
 
-    private sealed class SceneLocs
+    /// <summary>One compiled variant of the scene shader with its material and uniform places.</summary>
+    private sealed class SceneProgram : IDisposable
     {
-        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange, Unlit, Emission;
-        public float LastUnlit = -1f;
-        public Vector3 LastEmission = new(-1f);
+        public readonly Shader Shader;
+        public RlMaterial Material;
+        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _unlit, _emission;
+        private float _lastUnlit = -1f;
+        private Vector3 _lastEmission = new(-1f);
 
-        public SceneLocs(Shader s)
+        public SceneProgram(string vertex, string fragment, bool instanced)
         {
-            LightDir = Raylib.GetShaderLocation(s, "lightDir");
-            LightColor = Raylib.GetShaderLocation(s, "lightColor");
-            Ambient = Raylib.GetShaderLocation(s, "ambientColor");
-            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
-            FogColor = Raylib.GetShaderLocation(s, "fogColor");
-            FogRange = Raylib.GetShaderLocation(s, "fogRange");
-            Unlit = Raylib.GetShaderLocation(s, "unlit");
-            Emission = Raylib.GetShaderLocation(s, "emission");
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the scene shaders did not compile (GLSL 330 is needed)");
+            // Instanced draws read the model matrix from this attribute; raylib looks for it here.
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            _emission = Raylib.GetShaderLocation(Shader, "emission");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
         }
 
-        public void SetScene(Shader s, Vector3 dir, Vector3 color, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector2 fogRange)
+        public void SetScene(Vector3 dir, Vector3 color, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector2 fogRange)
         {
-            Raylib.SetShaderValue(s, LightDir, dir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, LightColor, color, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, Ambient, ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, ViewPos, viewPos, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, FogColor, fogColor, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, FogRange, fogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _lightDir, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetMode(bool unlit, EngineColor emission)
+        {
+            float u = unlit ? 1f : 0f;
+            var e = new Vector3(emission.R, emission.G, emission.B);
+            if (_lastUnlit != u)
+            {
+                Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+                _lastUnlit = u;
+            }
+            if (_lastEmission != e)
+            {
+                Raylib.SetShaderValue(Shader, _emission, e, ShaderUniformDataType.Vec3);
+                _lastEmission = e;
+            }
+        }
+
+        public void Dispose()
+        {
+            // The material's map array is ours; its shader is unloaded here too, so only free the maps.
+            Raylib.MemFree(Material.Maps);
+            Raylib.UnloadShader(Shader);
         }
     }
 }

@@ -6,11 +6,34 @@ namespace Fireteam.Desktop.Rendering;
 /// arrives as the <c>instanceTransform</c> attribute and carries the instance colour in its
 /// otherwise unused bottom row. Lit = ambient + diffuse·max(dot(n, −lightDir), 0); fog is a
 /// linear blend by distance from the camera.
+/// <para>
+/// On a software renderer the fragment shader is most of the frame, so the light is worked out per
+/// vertex (the same picture on the flat faces every box, plane and quad is made of) and the fog's
+/// distance comes from a vector that is exact when interpolated. What is left per pixel is the
+/// texture read, one multiply-add and the fog; untextured meshes skip the texture read altogether.
+/// </para>
 /// </summary>
 internal static class SceneShaders
 {
-    public const string SingleVertex = """
-        #version 330
+    // Light, unlit switch and the camera-relative position: shared by both vertex variants.
+    private const string VertexLight = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        out vec3 fragLight;
+        out vec3 fragView;
+        void light(vec3 world, vec3 normal)
+        {
+            float diffuse = max(dot(normalize(normal), -lightDir), 0.0);
+            fragLight = mix(ambientColor + lightColor * diffuse, vec3(1.0), unlit);
+            fragView = world - viewPos;
+        }
+        """;
+
+    public const string SingleVertex = "#version 330\n" + VertexLight + """
+
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -18,30 +41,25 @@ internal static class SceneShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragTint;
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            light((matModel * vec4(vertexPosition, 1.0)).xyz, mat3(matNormal) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragTint = colDiffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string InstancedVertex = """
-        #version 330
+    public const string InstancedVertex = "#version 330\n" + VertexLight + """
+
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragTint;
         void main()
@@ -54,40 +72,40 @@ internal static class SceneShaders
             model[2][3] = 0.0;
             model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            light(world.xyz, transpose(inverse(mat3(model))) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragTint = tint * colDiffuse;
             gl_Position = mvp * world;
         }
         """;
 
-    public const string Fragment = """
+    private const string FragmentHead = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in vec3 fragView;
         in vec2 fragTexCoord;
         in vec4 fragTint;
         uniform sampler2D texture0;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform float unlit;
         uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragTint;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
-            vec3 color = mix(lit, base.rgb, unlit) + emission;
-            float dist = length(fragWorld - viewPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogColor.a;
+
+        """;
+
+    private const string FragmentTail = """
+
+            vec3 color = base.rgb * fragLight + emission;
+            float fog = clamp((length(fragView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
         }
         """;
+
+    /// <summary>For meshes with a picture on them.</summary>
+    public const string TexturedFragment = FragmentHead + "    vec4 base = texture(texture0, fragTexCoord) * fragTint;" + FragmentTail;
+
+    /// <summary>For meshes of one colour: raylib's white texture would only multiply by one.</summary>
+    public const string PlainFragment = FragmentHead + "    vec4 base = fragTint;" + FragmentTail;
 }

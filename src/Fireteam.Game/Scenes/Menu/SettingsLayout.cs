@@ -125,15 +125,16 @@ public static class SettingsLayout
         controls.Add(SliderOf(PlayerSettings.VoiceVolume, Row(a, 3, "语音音量", "VOICE VOLUME"), ""));
         Fit(a, 4);
 
-        // ---- display: the window's four through the display service, the player's two in the profile ----
+        // ---- display: the window's five through the display service, the player's two in the profile ----
         var d = contents[Display];
         controls.Add(WindowSize(Row(d, 0, "窗口大小", "WINDOW SIZE")));
         controls.Add(DisplaySwitch("display.fullscreen", Row(d, 1, "全屏（无边框）", "FULL SCREEN (BORDERLESS)"), s => s.Fullscreen, (s, on) => s with { Fullscreen = on }, onSprite, offSprite));
         controls.Add(DisplaySwitch("display.vsync", Row(d, 2, "垂直同步", "VSYNC"), s => s.VSync, (s, on) => s with { VSync = on }, onSprite, offSprite));
         controls.Add(FrameCap(Row(d, 3, "帧率上限", "FRAME-RATE CAP")));
-        controls.Add(SwitchOf(PlayerSettings.FrameCounter, Row(d, 4, "显示帧率", "FRAME-RATE COUNTER"), onSprite, offSprite));
-        controls.Add(SliderOf(PlayerSettings.HudScale, Row(d, 5, "界面缩放", "HUD SCALE"), "%"));
-        Fit(d, 6);
+        controls.Add(RenderScale(Row(d, 4, "分辨率缩放", "RENDER SCALE")));
+        controls.Add(SwitchOf(PlayerSettings.FrameCounter, Row(d, 5, "显示帧率", "FRAME-RATE COUNTER"), onSprite, offSprite));
+        controls.Add(SliderOf(PlayerSettings.HudScale, Row(d, 6, "界面缩放", "HUD SCALE"), "%"));
+        Fit(d, 7);
 
         // ---- accessibility ----
         var acc = contents[Access];
@@ -363,6 +364,15 @@ public static class SettingsLayout
             () => Math.Max(0, Array.IndexOf(FrameCaps.All, EngineHost.Current.Display.Current.FrameCap)),
             i => EngineHost.Current.Display.Apply(EngineHost.Current.Display.Current with { FrameCap = FrameCaps.All[i] }),
             i => FrameCaps.All[i] == 0 ? "不限 UNCAPPED" : FrameCaps.All[i].ToString(CultureInfo.InvariantCulture) + " FPS");
+    }
+
+    private static SettingControl RenderScale(Transform row)
+    {
+        var (prev, box, next, text) = Stepper(row, "step_display.renderScale");
+        return new StepperControl("display.renderScale", prev, box, next, text, () => RenderScales.Steps.Length,
+            () => Nearest(RenderScales.Steps, EngineHost.Current.Display.Current.RenderScale),
+            i => EngineHost.Current.Display.Apply(EngineHost.Current.Display.Current with { RenderScale = RenderScales.Steps[i] }),
+            i => RenderScales.Steps[i].ToString(CultureInfo.InvariantCulture) + "%");
     }
 
     private static SettingControl DisplaySwitch(string name, Transform row, Func<DisplaySettings, bool> get, Func<DisplaySettings, bool, DisplaySettings> with, Sprite on, Sprite off) =>
