@@ -102,8 +102,9 @@ public class TeamMatchWindowTests : IClassFixture<VirtualDisplay>
             "--no-audio", "--seed", "4", "--channel", "noad", "--profile", dir.File("p.db"), "--autoplay", "--team-match-seconds", "40",
             // The roster a moment after the countdown's last line, every team A slot and most of team B in.
             "--screenshot-after-log", "Match Starts in 0 sec", "0.6", roster,
-            // The first kill's line is on the feed for three seconds.
-            "--screenshot-after-log", "Team kill: ", "0.5", hud,
+            // The player's first kill's line is on the feed for three seconds. Any first kill will not
+            // do: it may be the player's own death, whose fade darkens the whole display.
+            "--screenshot-after-log", $"Team kill: {Name} -> ", "0.5", hud,
             // The rows of two full rosters are all in two and a half seconds after the screen shows.
             "--screenshot-after-log", "Results shown", "3", results,
             // The menu is loaded twice, so the run ends on the match's end: the results come up six
@@ -124,7 +125,7 @@ public class TeamMatchWindowTests : IClassFixture<VirtualDisplay>
         at = log.WaitFor("Match Starts in 0 sec", at, 60_000);
         at = log.WaitFor("Team roster handed over: 5 against ", at, 10_000);
         at = log.WaitFor("Team match started: TDM", at, 90_000);
-        at = log.WaitFor("Team kill: ", at, 90_000);
+        at = log.WaitFor($"Team kill: {Name} -> ", at, 120_000);
         at = log.WaitFor("Match over: ", at, 180_000);
         // The player takes the game back from the autopilot for the results.
         at = _x.KeyUntil("F9", log, "Autopilot off", at);
