@@ -330,20 +330,31 @@ public static class RenderBench
     /// <summary>Resident set of this process as the system counts it (the runtime's own figure lags).</summary>
     private static double ResidentMegabytes()
     {
+        // Read into one buffer kept for the run: a reader made each second would be the very garbage
+        // that grows the heap this figure watches.
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
+            _status ??= File.OpenHandle("/proc/self/status");
+            int n = RandomAccess.Read(_status, StatusBuffer, 0);
+            var text = StatusBuffer.AsSpan(0, n);
+            int at = text.IndexOf("VmRSS:"u8);
+            if (at >= 0)
             {
-                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
-                var kb = line.AsSpan(6).Trim();
-                kb = kb[..kb.IndexOf(' ')];
-                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+                var rest = text[(at + 6)..];
+                int kb = 0, i = 0;
+                while (i < rest.Length && (rest[i] == (byte)' ' || rest[i] == (byte)'\t')) i++;
+                while (i < rest.Length && rest[i] >= (byte)'0' && rest[i] <= (byte)'9') kb = kb * 10 + (rest[i++] - '0');
+                return kb / 1024.0;
             }
         }
         catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
         using var self = Process.GetCurrentProcess();
         return self.WorkingSet64 / (1024.0 * 1024.0);
     }
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? _status;
+    private static readonly byte[] StatusBuffer = new byte[8192];
 
     /// <summary>
     /// The bench scene's meshes through raylib's simplest immediate path, as a program with nothing

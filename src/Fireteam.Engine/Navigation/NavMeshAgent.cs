@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Fireteam.Engine;
 
 /// <summary>
-/// Walks its object along grid paths. <see cref="SetDestination"/> plans the path at once; each
+/// Walks its object along grid paths. <see cref="SetDestination"/> plans the path at once while
+/// the frame's share of path searching lasts (see <see cref="NavigationSystem.AgentCellsPerFrame"/>),
+/// otherwise on a following frame, the old path walked meanwhile (<see cref="PathPending"/>); each
 /// Update moves the transform along the corners at up to <see cref="Speed"/> (speeding up and,
 /// with <see cref="AutoBraking"/>, slowing down at <see cref="Acceleration"/>), keeps it on the
 /// grid's ground height (plus <see cref="BaseOffset"/>), turns it towards its motion and stops
@@ -15,6 +17,7 @@ public sealed class NavMeshAgent : Behaviour
     private readonly NavMeshPath _path = new();
     private int _corner;
     private bool _hasPath;
+    private bool _pending;
     private bool _isStopped;
     private float _speed;
     private Vector3 _destination;
@@ -60,8 +63,8 @@ public sealed class NavMeshAgent : Behaviour
 
     public bool HasPath => _hasPath;
 
-    /// <summary>Paths are planned at once here, so never pending.</summary>
-    public bool PathPending => false;
+    /// <summary>A destination asked for whose path waits for a frame with path searching to spare.</summary>
+    public bool PathPending => _pending;
 
     public NavMeshPathStatus PathStatus => _hasPath ? _path.Status : NavMeshPathStatus.Invalid;
 
@@ -88,12 +91,26 @@ public sealed class NavMeshAgent : Behaviour
 
     private Vector3 Feet => Transform.Position - new Vector3(0f, BaseOffset, 0f);
 
-    /// <summary>Plans a path to <paramref name="target"/> now. False (and no path) when the agent is not on the grid.</summary>
+    /// <summary>
+    /// Plans a path to <paramref name="target"/>: now, or once a frame has path searching to spare
+    /// (true, pending, meanwhile). False (and no path) when the agent is not on the grid.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         _destination = target;
         var nav = Host.GetSystem<NavigationSystem>();
-        if (!nav.CalculatePath(Feet, target, AreaMask, _path))
+        if (!nav.AgentMayPlan())
+        {
+            _pending = nav.Grid != null;
+            return _pending;
+        }
+        return Plan(nav);
+    }
+
+    private bool Plan(NavigationSystem nav)
+    {
+        _pending = false;
+        if (!nav.CalculatePath(Feet, _destination, AreaMask, _path))
         {
             _hasPath = false;
             _speed = 0f;
@@ -122,6 +139,7 @@ public sealed class NavMeshAgent : Behaviour
     public void ResetPath()
     {
         _hasPath = false;
+        _pending = false;
         _path.Clear();
         _corner = 0;
         _speed = 0f;
@@ -143,6 +161,11 @@ public sealed class NavMeshAgent : Behaviour
     {
         float dt = Host.Clock.DeltaTime;
         if (!(dt > 0f)) return;
+        if (_pending)
+        {
+            var nav = Host.GetSystem<NavigationSystem>();
+            if (nav.AgentMayPlan()) Plan(nav);
+        }
         if (!_hasPath || _isStopped)
         {
             Velocity = Vector3.Zero;

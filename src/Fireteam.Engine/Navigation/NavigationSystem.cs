@@ -89,6 +89,29 @@ public sealed class NavigationSystem : EngineSystem
 
     public bool IsBaked => Grid != null;
 
+    /// <summary>
+    /// Cells the agents' searches may open in one frame before further agents wait for the next:
+    /// a crowd sent off at once (a round's start) plans over a few frames instead of in one long
+    /// one. The first search of a frame always runs, however long.
+    /// </summary>
+    public int AgentCellsPerFrame { get; set; } = 4000;
+
+    private long _budgetFrame = -1;
+    private long _cellsBeforeFrame;
+
+    /// <summary>Whether an agent may search now, within this frame's share.</summary>
+    internal bool AgentMayPlan()
+    {
+        long frame = Host.Clock.FrameCount;
+        if (frame != _budgetFrame)
+        {
+            _budgetFrame = frame;
+            _cellsBeforeFrame = CellsExpanded;
+        }
+        long used = CellsExpanded - _cellsBeforeFrame;
+        return used == 0 || used < AgentCellsPerFrame;
+    }
+
     public NavGrid Bake(NavBakeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

@@ -232,6 +232,59 @@ public class NavMeshTests
         Assert.Equal(held, go.Transform.Position);
     }
 
+    [Fact]
+    public void A_crowd_sent_off_in_one_frame_plans_within_each_frames_share_and_everyone_gets_there()
+    {
+        using var h = new HeadlessHost();
+        var nav = BuildMap(h);
+        nav.AgentCellsPerFrame = 150;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            var go = new GameObject("npc " + i);
+            go.Transform.Position = new Vector3(-8f, 0f, -8f + i);
+            agents.Add(go.AddComponent<NavMeshAgent>(a => a.Speed = 6f));
+        }
+        h.Step();
+        var target = new Vector3(5f, 0f, 0f);
+
+        long before = nav.CellsExpanded;
+        foreach (var a in agents) Assert.True(a.SetDestination(target));
+        long first = nav.CellsExpanded - before;
+        int waiting = agents.Count(a => a.PathPending);
+        Assert.InRange(waiting, 1, agents.Count - 1);
+        Assert.All(agents.Where(a => a.PathPending), a => Assert.False(a.HasPath));
+
+        // Each further frame opens about its share: one search may run past it, none starts after.
+        long longest = first;
+        for (int frame = 0; frame < 20 && agents.Any(a => a.PathPending); frame++)
+        {
+            long at = nav.CellsExpanded;
+            h.Step();
+            longest = Math.Max(longest, nav.CellsExpanded - at);
+        }
+        Assert.DoesNotContain(agents, a => a.PathPending);
+        Assert.True(longest < 150 + first, $"a frame opened {longest} cells");
+
+        // A destination changed while waiting is the one planned; a reset drops the wait.
+        nav.AgentCellsPerFrame = 0;
+        h.Step();
+        var late = agents[^1];
+        agents[0].SetDestination(new Vector3(-5f, 0f, 5f));
+        late.SetDestination(new Vector3(-5f, 0f, 0f));
+        late.SetDestination(target);
+        Assert.True(late.PathPending);
+        Assert.True(late.HasPath, "the old path is walked while the new one waits");
+        agents[1].SetDestination(target);
+        agents[1].ResetPath();
+        Assert.False(agents[1].PathPending);
+        nav.AgentCellsPerFrame = 4000;
+        var walking = agents.Where(a => a != agents[1]).ToList();
+        Assert.True(h.RunUntil(() => walking.All(a => !a.PathPending && a.RemainingDistance < 0.05f), 15f));
+        Assert.True(Vector3.Distance(late.Transform.Position, target) < 0.1f);
+        Assert.True(Vector3.Distance(agents[0].Transform.Position, new Vector3(-5f, 0f, 5f)) < 0.1f);
+    }
+
     [Theory]
     [InlineData(0.3f, true)]
     [InlineData(0.6f, false)]
