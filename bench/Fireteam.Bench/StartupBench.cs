@@ -70,20 +70,36 @@ public static class StartupBench
         {
             var profile = Path.Combine(folder.FullName, "bench.db");
             var totals = new List<double>();
+            var own = new List<double>();
+            var windowOpening = new List<double>();
             var steps = new List<double>[Steps.Length];
             for (int s = 0; s < steps.Length; s++) steps[s] = new List<double>();
             for (int run = 0; run <= WindowRuns; run++)
             {
-                var times = StartOnce(display, profile);
+                var times = StartOnce(display, profile, out double opened);
                 if (times == null) return;
                 if (run == 0) continue;
                 totals.Add(times[^1]);
+                if (opened >= 0)
+                {
+                    windowOpening.Add(opened);
+                    own.Add(times[^1] - opened);
+                }
                 for (int s = 0; s < Steps.Length; s++) if (times[s] >= 0) steps[s].Add(times[s]);
             }
             totals.Sort();
             f.Print("startup.process_to_first_frame_ms", Figures.Percentile(totals, 0.5), "ms");
             f.Print("startup.process_to_first_frame_ms.min", totals[0], "ms");
             f.Print("startup.process_to_first_frame_ms.max", totals[^1], "ms");
+            // Opening the window is mostly the graphics driver making its context (on a software
+            // renderer, a good part of the whole): the rest is the runtime's start and our own work.
+            if (own.Count > 0)
+            {
+                own.Sort();
+                windowOpening.Sort();
+                f.Print("startup.process_to_first_frame.window_open_ms", Figures.Percentile(windowOpening, 0.5), "ms");
+                f.Print("startup.process_to_first_frame.without_window_open_ms", Figures.Percentile(own, 0.5), "ms");
+            }
             for (int s = 0; s < Steps.Length; s++)
             {
                 steps[s].Sort();
@@ -97,8 +113,9 @@ public static class StartupBench
     }
 
     /// <summary>Milliseconds from the start to each of <see cref="Steps"/> (-1 if not seen) and last to the first frame; null if it never came.</summary>
-    private static double[]? StartOnce(VirtualDisplay display, string profile)
+    private static double[]? StartOnce(VirtualDisplay display, string profile, out double windowOpenMs)
     {
+        windowOpenMs = -1;
         var psi = display.Game("--no-audio", "--channel", "noad", "--profile", profile,
             "--quit-after-log", DesktopRun.FirstFrameLine.TrimEnd(), "0");
         psi.RedirectStandardError = true;
@@ -116,6 +133,13 @@ public static class StartupBench
             for (int s = 0; s < Steps.Length; s++)
                 if (times[s] < 0 && line.Contains(Steps[s].Line, StringComparison.Ordinal)) times[s] = ms;
             if (times[^1] < 0 && line.Contains(DesktopRun.FirstFrameLine, StringComparison.Ordinal)) times[^1] = ms;
+            int at = line.IndexOf(DesktopRun.WindowOpenedLine, StringComparison.Ordinal);
+            if (windowOpenMs < 0 && at >= 0)
+            {
+                var rest = line.AsSpan(at + DesktopRun.WindowOpenedLine.Length);
+                int end = rest.IndexOf(' ');
+                if (end > 0 && double.TryParse(rest[..end], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v)) windowOpenMs = v;
+            }
         }
         p.WaitForExit();
         if (times[^1] < 0)

@@ -21,6 +21,9 @@ public static class DesktopRun
     /// </summary>
     private const float MaxFrameSeconds = 0.25f;
 
+    /// <summary>The log line told once the window is open, followed by the milliseconds opening it took.</summary>
+    public const string WindowOpenedLine = "Window opened in ";
+
     /// <summary>The log line the first drawn frame writes, followed by the scene it showed.</summary>
     public const string FirstFrameLine = "First frame drawn: ";
 
@@ -65,12 +68,15 @@ public static class DesktopRun
         if (display.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         using var capture = new RaylibCaptureFolder(host.Logger);
+        long opening = System.Diagnostics.Stopwatch.GetTimestamp();
         capture.OpenWindow(() => Raylib.InitWindow(display.Width, display.Height, "Fireteam"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 context). Run with --headless instead.");
             return ExitCodes.NoDisplay;
         }
+        // Most of it is the graphics driver making its context: start-up is measured with and without it.
+        host.Logger.Info(WindowOpenedLine + System.Diagnostics.Stopwatch.GetElapsedTime(opening).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
         var window = new WindowDisplayService(displayFile, display, host.Logger);
