@@ -487,6 +487,7 @@ public static class Cli
 
     private static int RunGame(RunSettings settings)
     {
+        if (!settings.Headless) Window.StartupJitProfile.Start(settings.ProfilePath);
         // A bad table stops the game before anything opens, naming the file, the entry and the fault.
         try
         {

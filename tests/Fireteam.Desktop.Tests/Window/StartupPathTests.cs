@@ -79,4 +79,32 @@ public class StartupPathTests : IClassFixture<VirtualDisplay>
         Assert.True(menu > first, "the menu loaded before the first frame was told");
         Assert.Single(lines, l => l.Contains(Fireteam.Desktop.Window.DesktopRun.FirstFrameLine, StringComparison.Ordinal));
     }
+
+    [WindowFact]
+    public void A_start_leaves_its_compile_record_beside_the_profile_and_a_later_start_takes_it_good_or_broken()
+    {
+        using var dir = new TempFolder();
+        string record = dir.File("p" + Fireteam.Desktop.Window.StartupJitProfile.Suffix);
+        string[] Args() => new[]
+        {
+            "--no-audio", "--channel", "noad", "--profile", dir.File("p.db"),
+            "--quit-after-log", Fireteam.Desktop.Window.DesktopRun.FirstFrameLine.TrimEnd(), "0",
+        };
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = _x.Display };
+
+        var first = FireteamProcess.Run(Args(), env);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.True(File.Exists(record) && new FileInfo(record).Length > 0, "no compile record beside the profile");
+
+        var second = FireteamProcess.Run(Args(), env);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.Contains(Fireteam.Desktop.Window.DesktopRun.FirstFrameLine, second.Stderr);
+
+        // A record cut short or overwritten only costs the head start.
+        File.WriteAllBytes(record, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 });
+        var broken = FireteamProcess.Run(Args(), env);
+        Assert.True(broken.ExitCode == 0, broken.Stderr);
+        Assert.Contains(Fireteam.Desktop.Window.DesktopRun.FirstFrameLine, broken.Stderr);
+        Assert.DoesNotContain("[error]", broken.Stderr);
+    }
 }
