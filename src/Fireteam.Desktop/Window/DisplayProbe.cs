@@ -46,7 +46,14 @@ public static partial class DisplayProbe
         IntPtr d;
         try
         {
+            // A server taking many connections at once can turn one away for a moment: it is asked
+            // again for a second and a half before the player hears there is none.
             d = XOpenDisplay(IntPtr.Zero);
+            for (int retry = 1; d == IntPtr.Zero && retry <= 3; retry++)
+            {
+                Thread.Sleep(250 * retry);
+                d = XOpenDisplay(IntPtr.Zero);
+            }
         }
         catch (DllNotFoundException)
         {
