@@ -17,9 +17,9 @@ internal static class StartupJitProfile
     {
         try
         {
-            string profile = Path.GetFullPath(ProfilePaths.Resolve(cliProfilePath, Environment.GetEnvironmentVariable));
-            string? folder = Path.GetDirectoryName(profile);
-            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
+            string folder = ProfilePaths.UserDataFolder(cliProfilePath, Environment.GetEnvironmentVariable);
+            if (!Directory.Exists(folder)) return;
+            string profile = ProfilePaths.Resolve(cliProfilePath, Environment.GetEnvironmentVariable);
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile(Path.GetFileNameWithoutExtension(profile) + Suffix);
         }
